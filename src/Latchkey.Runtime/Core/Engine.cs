@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Latchkey.Runtime.Animation;
+using Latchkey.Runtime.Audio;
+using Latchkey.Runtime.Diagnostics;
+using Latchkey.Runtime.Input;
+using Latchkey.Runtime.Physics;
+using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Timing;
+using Latchkey.Runtime.UI;
+
+namespace Latchkey.Runtime.Core;
+
+/// <summary>
+/// The game loop and its systems. One call of <see cref="RunFrame"/> is one frame, always in this order:
+/// read input; physics steps; pointer callbacks; Update, routines and delayed calls, LateUpdate; end of
+/// frame (destruction, scene load). The host draws after it.
+/// </summary>
+public sealed class Engine
+{
+    readonly List<(GameObject Target, double At)> _delayedDestroys = new();
+    double _physicsAccumulator;
+
+    public Engine()
+    {
+        Time = new GameTime();
+        Input = new InputState();
+        Log = new DebugLog();
+        Layers = new LayerTable();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(Time);
+        DelayedCalls = new DelayedCallScheduler(Time);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+        Pointer = new PointerRouter(this);
+        Particles = new ParticleSimulation(this);
+        Animators = new AnimatorSystem(this);
+    }
+
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public DebugLog Log { get; }
+    public LayerTable Layers { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public ScreenInfo Screen { get; } = new();
+    public FrameStats Stats { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>The loaded content (sprites, sounds, prefabs, scenes), once installed.</summary>
+    public Content.ContentLibrary? Content { get; set; }
+
+    /// <summary>The seeded random source of every random draw in the game.</summary>
+    public Random Random { get; private set; } = new(0);
+
+    /// <summary>True when an exception thrown by game code should propagate (tests) instead of being logged.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Set when the game asked to quit; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The window has the keyboard's focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    internal Lifecycle Lifecycle { get; }
+    internal PointerRouter Pointer { get; }
+    internal ParticleSimulation Particles { get; }
+    internal AnimatorSystem Animators { get; }
+
+    /// <summary>Seeds every random draw.</summary>
+    public void Seed(int seed) => Random = new Random(seed);
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The first active camera tagged "MainCamera", else the first active camera, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var tagged = Scenes.FindWithTag("MainCamera");
+            if (tagged?.GetComponent<Camera>() is { Enabled: true } camera)
+                return camera;
+            return Scenes.FindFirst<Camera>();
+        }
+    }
+
+    // ---- the frame -----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        Time.BeginFrame(realDeltaTime);
+
+        // 1. Input: raw device state becomes this frame's state; virtual presses become "pressed this frame".
+        Input.BeginFrame();
+        Lifecycle.FlushStarts();
+
+        // 2. Physics: fixed steps of scaled time, as many as the accumulated time asks.
+        var physicsStart = Stopwatch.GetTimestamp();
+        var steps = 0;
+        if (Time.TimeScale > 0f)
+        {
+            _physicsAccumulator += Time.FrameDeltaTime;
+            while (_physicsAccumulator + 1e-9 >= GameTime.FixedStep)
+            {
+                _physicsAccumulator -= GameTime.FixedStep;
+                PhysicsStep();
+                steps++;
+            }
+        }
+        var behavioursStart = Stopwatch.GetTimestamp();
+
+        // 3. Pointer: the interface first; what it does not take goes to the topmost collider.
+        Pointer.Dispatch();
+
+        // 4. Update, then routines whose waits ended and delayed calls due, then LateUpdate.
+        Lifecycle.FlushStarts();
+        CallEach(BehaviourCallbacks.Update);
+        Routines.RunFramePhase();
+        DelayedCalls.RunDue();
+        RunDelayedDestroys();
+        CallEach(BehaviourCallbacks.LateUpdate);
+        Animators.Advance(Time.FrameDeltaTime);
+        Particles.Advance(Time.FrameDeltaTime);
+        Audio.Backend.Update(Time.UnscaledDeltaTime);
+
+        // 5. End of frame: marked objects leave the tree; a scene asked for replaces the active one.
+        Lifecycle.ProcessDestroyed();
+        Scenes.ProcessPendingLoad();
+        Lifecycle.FlushStarts();
+
+        var end = Stopwatch.GetTimestamp();
+        Stats.PhysicsMs = Stopwatch.GetElapsedTime(physicsStart, behavioursStart).TotalMilliseconds;
+        Stats.BehavioursMs = Stopwatch.GetElapsedTime(behavioursStart, end).TotalMilliseconds;
+        Stats.PhysicsSteps = steps;
+        Stats.BodyCount = Physics.BodyCount;
+        Time.EndFrame();
+    }
+
+    void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        try
+        {
+            Lifecycle.FlushStarts();
+            CallEach(BehaviourCallbacks.FixedUpdate);
+            Physics.Simulate(GameTime.FixedStep);
+            Physics.DispatchEvents();
+            Routines.RunPhysicsPhase();
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    void CallEach(BehaviourCallbacks callback)
+    {
+        var ordered = Lifecycle.Ordered;
+        // Behaviours added during the walk join the next walk; the count is fixed here.
+        var count = ordered.Count;
+        for (var i = 0; i < count && i < ordered.Count; i++)
+        {
+            var behaviour = ordered[i];
+            if (!behaviour.Callbacks.Has(callback) || !behaviour.IsParticipating || !behaviour.Started || behaviour.IsDestroyed)
+                continue;
+            try
+            {
+                switch (callback)
+                {
+                    case BehaviourCallbacks.FixedUpdate: behaviour.FixedUpdate(); break;
+                    case BehaviourCallbacks.Update: behaviour.Update(); break;
+                    case BehaviourCallbacks.LateUpdate: behaviour.LateUpdate(); break;
+                }
+            }
+            catch (Exception error) when (!RethrowExceptions)
+            {
+                Report(behaviour, callback.ToString(), error);
+            }
+        }
+    }
+
+    /// <summary>Logs an exception thrown by game code with where it came from; the game goes on.</summary>
+    internal void Report(Component source, string callback, Exception error)
+    {
+        if (error is TargetInvocationException { InnerException: { } inner })
+            error = inner;
+        Log.Write($"Exception in {source.GetType().Name}.{callback} on \"{source.GameObject.Path}\": {error.GetType().Name}: {error.Message}");
+    }
+
+    /// <summary>Calls a method of a component, reporting what it throws.</summary>
+    internal void Invoke(Component target, MethodInfo method, object?[]? arguments)
+    {
+        try
+        {
+            method.Invoke(target, arguments);
+        }
+        catch (Exception error) when (!RethrowExceptions)
+        {
+            Report(target, method.Name, error);
+        }
+        catch (TargetInvocationException error) when (error.InnerException is { } inner)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
+        }
+    }
+
+    /// <summary>Tells every behaviour that the window gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        HasFocus = hasFocus;
+        var ordered = Lifecycle.Ordered;
+        var count = ordered.Count;
+        for (var i = 0; i < count && i < ordered.Count; i++)
+        {
+            var behaviour = ordered[i];
+            if (!behaviour.Callbacks.Has(BehaviourCallbacks.Focus) || !behaviour.IsParticipating)
+                continue;
+            try
+            {
+                behaviour.OnApplicationFocus(hasFocus);
+            }
+            catch (Exception error) when (!RethrowExceptions)
+            {
+                Report(behaviour, nameof(Behaviour.OnApplicationFocus), error);
+            }
+        }
+    }
+
+    // ---- objects -------------------------------------------------------------------------------
+
+    /// <summary>Spawns a copy of a template in the active scene at a world position and rotation (degrees).</summary>
+    public GameObject Spawn(Prefab template, Vector3 position, float rotation = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var scene = Scenes.Active ?? throw new InvalidOperationException("no scene is running to spawn into");
+        var copy = template.Build();
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        scene.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys an object now (marked at once, gone at the end of the frame) or after a delay in game time.</summary>
+    public void Destroy(GameObject target, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, Time.Time + delay));
+            return;
+        }
+        if (!target.IsLive)
+        {
+            target.IsDestroyed = true;
+            return;
+        }
+        Lifecycle.MarkDestroyed(target);
+    }
+
+    void RunDelayedDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (Time.Time + 1e-6 < at)
+                continue;
+            _delayedDestroys.RemoveAt(i);
+            if (!target.IsDestroyed && target.IsLive)
+                Lifecycle.MarkDestroyed(target);
+        }
+    }
+
+    /// <summary>Counts the loaded objects (active scene and kept ones).</summary>
+    public int CountObjects()
+    {
+        var count = 0;
+        Scenes.ForEachObject(_ => count++);
+        return count;
+    }
+}

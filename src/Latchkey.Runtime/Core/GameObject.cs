@@ -1,0 +1,226 @@
+namespace Latchkey.Runtime.Core;
+
+/// <summary>
+/// A node of a scene: name, tag, layer, active flag, parent and ordered children, a transform and components.
+/// Objects may be built detached (by the content loader or in tests) and join the running game when their
+/// scene goes live or when they are spawned.
+/// </summary>
+public sealed class GameObject
+{
+    readonly List<GameObject> _children = new();
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+
+    public GameObject(string name)
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>The object's name, used by child paths.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The tag that trigger handlers test ("Player", "Ground"...); "Untagged" by default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The physics layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Where the object is.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The parent object, or null at the top of its scene.</summary>
+    public GameObject? Parent { get; private set; }
+
+    /// <summary>The children in order.</summary>
+    public IReadOnlyList<GameObject> Children => _children;
+
+    /// <summary>The components in order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene the object belongs to (through its top ancestor), or null while detached.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors active.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    /// <summary>Marked for destruction: skipped by lookups, gets no further calls.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True while the object belongs to a running scene.</summary>
+    public bool IsLive => Scene is { IsLive: true };
+
+    /// <summary>The engine of the object's scene.</summary>
+    public Engine Engine => Scene?.Engine ?? throw new InvalidOperationException($"object \"{Name}\" is not in a scene");
+
+    internal Engine? EngineOrNull => Scene?.Engine;
+
+    /// <summary>The path of names from the top of the scene, joined by '/'.</summary>
+    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    // ---- components ----------------------------------------------------------------------------
+
+    /// <summary>Adds a new component of type T.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds the given (unattached) component.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.Owner is not null)
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to \"{component.Owner.Name}\"");
+        _components.Add(component);
+        component.Attach(this);
+        if (EngineOrNull is { } engine)
+            engine.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>The first component of type T on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+            if (component is T match)
+                return match;
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object, added to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var component in _components)
+            if (component is T match)
+                results.Add(match);
+    }
+
+    /// <summary>The first component of type T on this object or a descendant (depth-first), active or not.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        if (GetComponent<T>() is { } own)
+            return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            if (node.GetComponent<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    // ---- activation ----------------------------------------------------------------------------
+
+    /// <summary>Activates or deactivates the object; its behaviours are enabled or disabled to match.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+            return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy)
+            return;
+        ActiveInHierarchy = now;
+        if (IsLive && !IsDestroyed)
+            Engine.Lifecycle.ActiveChanged(this, now);
+        foreach (var child in _children)
+            child.RefreshActiveInHierarchy();
+    }
+
+    // ---- hierarchy -----------------------------------------------------------------------------
+
+    /// <summary>Makes this object a child of <paramref name="parent"/> (null: the top of its scene).</summary>
+    public void SetParent(GameObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent)
+            return;
+        for (var node = parent; node is not null; node = node.Parent)
+            if (node == this)
+                throw new InvalidOperationException($"\"{Name}\" cannot become a child of its own descendant \"{parent!.Name}\"");
+
+        var worldPosition = Transform.Position;
+        var worldRotation = Transform.Rotation;
+        var scene = parent?.Scene ?? Scene;
+        var wasLive = IsLive;
+
+        Detach();
+        Parent = parent;
+        if (parent is not null)
+            parent._children.Add(this);
+        else
+            scene?.AddRootInternal(this);
+        SetSceneRecursive(scene);
+
+        if (keepWorldPosition)
+            Transform.RestoreWorld(worldPosition, worldRotation);
+        if (!wasLive && IsLive)
+        {
+            // Joining a running scene: wake up as a spawned object would.
+            ActiveInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+            Engine.Lifecycle.WentLive(this);
+            return;
+        }
+        EngineOrNull?.Lifecycle.StructureChanged();
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Adds a child built by code (detached objects, loaders, tests).</summary>
+    public GameObject AddChild(GameObject child)
+    {
+        child.SetParent(this, keepWorldPosition: false);
+        return child;
+    }
+
+    /// <summary>The descendant reached by a path of names separated by '/', or null (inactive objects included).</summary>
+    public GameObject? FindChild(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var child in node._children)
+            {
+                if (child.Name == part && !child.IsDestroyed)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+                return null;
+            node = next;
+        }
+        return node;
+    }
+
+    internal void Detach()
+    {
+        if (Parent is not null)
+            Parent._children.Remove(this);
+        else
+            Scene?.RemoveRootInternal(this);
+        Parent = null;
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in _children)
+            child.SetSceneRecursive(scene);
+    }
+
+    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    public override string ToString() => $"GameObject({Path})";
+}

@@ -1,0 +1,29 @@
+namespace Latchkey.Runtime.Core;
+
+/// <summary>The size of the screen in pixels; the host keeps it up to date as the window is resized.</summary>
+public sealed class ScreenInfo
+{
+    /// <summary>The size the user interface is laid out for.</summary>
+    public const int ReferenceWidth = 1280;
+
+    /// <summary>The size the user interface is laid out for.</summary>
+    public const int ReferenceHeight = 720;
+
+    public int Width { get; set; } = ReferenceWidth;
+    public int Height { get; set; } = ReferenceHeight;
+
+    /// <summary>Width over height.</summary>
+    public float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
+
+    /// <summary>How much the 1280 × 720 interface is scaled to fit the screen (the smaller of the two ratios).</summary>
+    public float UiScale => MathF.Min((float)Width / ReferenceWidth, (float)Height / ReferenceHeight);
+
+    /// <summary>Where the scaled interface's top-left corner sits, centring it on the screen.</summary>
+    public System.Numerics.Vector2 UiOrigin => new((Width - ReferenceWidth * UiScale) / 2f, (Height - ReferenceHeight * UiScale) / 2f);
+
+    /// <summary>Screen pixels to interface reference pixels.</summary>
+    public System.Numerics.Vector2 ToReference(System.Numerics.Vector2 screen) => (screen - UiOrigin) / UiScale;
+
+    /// <summary>Interface reference pixels to screen pixels.</summary>
+    public System.Numerics.Vector2 FromReference(System.Numerics.Vector2 reference) => reference * UiScale + UiOrigin;
+}

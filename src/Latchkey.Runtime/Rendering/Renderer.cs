@@ -1,0 +1,18 @@
+using Latchkey.Runtime.Core;
+
+namespace Latchkey.Runtime.Rendering;
+
+/// <summary>Something drawn in the world: shown or hidden, tinted, and ordered by sorting order, then depth, then tree order.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Whether it is drawn (show or hide).</summary>
+    public bool Enabled { get; set; } = true;
+
+    public override bool IsEnabledSelf => Enabled;
+
+    /// <summary>Tint multiplied into the image.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Higher orders are drawn later (on top), before depth is considered.</summary>
+    public int SortingOrder { get; set; }
+}

@@ -1,0 +1,45 @@
+namespace Latchkey.Runtime.Timing;
+
+/// <summary>What a routine yields to pause: seconds of game time, one frame, or one physics step.</summary>
+public abstract class Wait
+{
+    /// <summary>Waits for the next physics step to finish.</summary>
+    public static readonly Wait PhysicsStep = new WaitPhysicsStep();
+
+    /// <summary>Waits one frame (yielding null does the same).</summary>
+    public static readonly Wait Frame = new WaitFrame();
+
+    /// <summary>Waits that many seconds of scaled game time.</summary>
+    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+
+    /// <summary>Waits that many seconds of real time, also while the game is paused.</summary>
+    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+}
+
+/// <summary>A wait of seconds in scaled game time.</summary>
+public sealed class WaitSeconds : Wait
+{
+    public WaitSeconds(float seconds) => Duration = seconds;
+
+    /// <summary>How long to wait, in seconds of game time.</summary>
+    public float Duration { get; }
+}
+
+/// <summary>A wait of seconds in real time.</summary>
+public sealed class WaitRealSeconds : Wait
+{
+    public WaitRealSeconds(float seconds) => Duration = seconds;
+
+    /// <summary>How long to wait, in real seconds.</summary>
+    public float Duration { get; }
+}
+
+/// <summary>A wait of one frame.</summary>
+public sealed class WaitFrame : Wait
+{
+}
+
+/// <summary>A wait until the end of the next physics step.</summary>
+public sealed class WaitPhysicsStep : Wait
+{
+}

@@ -1,0 +1,16 @@
+using Latchkey.Runtime.Core;
+
+namespace Latchkey.Runtime.UI;
+
+/// <summary>A button: pressing and releasing the pointer on it calls its bound handlers.</summary>
+public sealed class Button : Component
+{
+    /// <summary>Whether it reacts; a button that does not is drawn dimmed.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The handlers called on a click, in order.</summary>
+    public List<MethodBinding> OnClick { get; set; } = new();
+
+    /// <summary>True while the pointer holds the button down (for the pressed look).</summary>
+    public bool IsPressed { get; internal set; }
+}
