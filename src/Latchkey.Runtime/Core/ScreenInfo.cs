@@ -18,12 +18,15 @@ public sealed class ScreenInfo
     /// <summary>How much the 1280 × 720 interface is scaled to fit the screen (the smaller of the two ratios).</summary>
     public float UiScale => MathF.Min((float)Width / ReferenceWidth, (float)Height / ReferenceHeight);
 
-    /// <summary>Where the scaled interface's top-left corner sits, centring it on the screen.</summary>
-    public System.Numerics.Vector2 UiOrigin => new((Width - ReferenceWidth * UiScale) / 2f, (Height - ReferenceHeight * UiScale) / 2f);
+    /// <summary>
+    /// The interface's canvas in reference pixels: 1280 × 720 on a 16:9 screen, wider or taller on others, so
+    /// that elements anchored to an edge stay on that edge. Its top-left corner is the screen's.
+    /// </summary>
+    public System.Numerics.Vector2 CanvasSize => new(Width / UiScale, Height / UiScale);
 
     /// <summary>Screen pixels to interface reference pixels.</summary>
-    public System.Numerics.Vector2 ToReference(System.Numerics.Vector2 screen) => (screen - UiOrigin) / UiScale;
+    public System.Numerics.Vector2 ToReference(System.Numerics.Vector2 screen) => screen / UiScale;
 
     /// <summary>Interface reference pixels to screen pixels.</summary>
-    public System.Numerics.Vector2 FromReference(System.Numerics.Vector2 reference) => reference * UiScale + UiOrigin;
+    public System.Numerics.Vector2 FromReference(System.Numerics.Vector2 reference) => reference * UiScale;
 }
