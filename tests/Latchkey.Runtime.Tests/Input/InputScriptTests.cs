@@ -1,0 +1,67 @@
+using System.Numerics;
+using Latchkey.Runtime.Input;
+using Latchkey.Runtime.Tests.Support;
+
+namespace Latchkey.Runtime.Tests.Input;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Lines_parse_into_events_and_format_back()
+    {
+        var text = """
+            # run right, then jump
+            0 key-down D
+            10 key-down Space   # jump
+            11 key-up Space
+
+            20 pointer-down 640 360.5
+            21 pointer-move 650 360
+            22 pointer-up
+            30 world-pointer-down -1.5 2
+            40 click LevelCanvas/PauseButton
+            50 focus-lost
+            51 focus-gained
+            """;
+        var script = InputScript.Parse(text);
+        Assert.Equal(10, script.Events.Count);
+        Assert.Equal(new InputEvent(10, InputVerb.KeyDown, Key.Space), script.Events[1]);
+        Assert.Equal(new Vector2(640, 360.5f), script.Events[3].Point);
+        Assert.Equal(new Vector2(-1.5f, 2), script.Events[6].Point);
+        Assert.Equal("LevelCanvas/PauseButton", script.Events[7].Path);
+        Assert.Equal(script.Events, InputScript.Parse(InputScript.Format(script.Events)).Events);
+    }
+
+    [Theory]
+    [InlineData("x key-down A", "input:1: expected")]
+    [InlineData("0 jump", "input:1: unknown verb \"jump\"")]
+    [InlineData("0 key-down Shift", "input:1: unknown key \"Shift\"")]
+    [InlineData("0 pointer-down 10", "input:1: pointer-down needs two numbers")]
+    [InlineData("0 click", "input:1: click needs the path")]
+    [InlineData("0 pointer-up now", "input:1: pointer-up takes no arguments")]
+    [InlineData("5 key-down A\n3 key-up A", "input:2: frame 3 comes after frame 5")]
+    public void Bad_lines_name_the_line_and_the_problem(string text, string expected)
+    {
+        var error = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.StartsWith(expected, error.Message);
+    }
+
+    [Fact]
+    public void Events_apply_before_their_frame_reads_input_and_keys_stay_held_until_released()
+    {
+        var world = new TestWorld();
+        var player = new InputScriptPlayer(InputScript.Parse("1 key-down D\n3 key-up D"));
+        var held = new List<bool>();
+        var down = new List<bool>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            player.Apply(world.Engine, frame);
+            world.Step();
+            held.Add(world.Engine.Input.GetKey(Key.D));
+            down.Add(world.Engine.Input.GetKeyDown(Key.D));
+        }
+        Assert.Equal(new[] { false, true, true, false, false }, held);
+        Assert.Equal(new[] { false, true, false, false, false }, down);
+        Assert.True(player.Finished);
+    }
+}
