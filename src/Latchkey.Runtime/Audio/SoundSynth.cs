@@ -5,6 +5,14 @@ using YamlDotNet.RepresentationModel;
 
 namespace Latchkey.Runtime.Audio;
 
+// A recipe has an optional sampleRate (default 22050) and a list of layers mixed additively, then soft-clipped.
+// A layer has a wave (sine, square, triangle, saw, noise), an optional start and volume (default 0.5), an envelope
+// { attack, decay, sustain, release } whose release ends inside the tone, and either
+//   duration + frequency (Hz, or [from, to] with sweep: linear, the default, or exp), or
+//   notes: "C4:0.25 Eb4:0.5 -:0.25" (name:seconds, "-" rests; a literal block may span lines) with optional repeat.
+// Square takes a duty (default 0.5). Noise needs no frequency; given one, it holds each random value for a cycle,
+// and its seed keeps the sequence fixed.
+
 /// <summary>Renders sound recipes (layers of oscillators, sweeps and melodies) into audio clips, identically on every run.</summary>
 public static class SoundSynth
 {

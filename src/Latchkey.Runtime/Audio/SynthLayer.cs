@@ -11,7 +11,7 @@ internal sealed class SynthLayer
         Duty = duty;
         Envelope = envelope;
         ExponentialSweep = exponentialSweep;
-        Seed = seed == 0 ? 1u : seed;
+        Seed = seed;
         Tones = tones;
         End = end;
     }
@@ -31,7 +31,7 @@ internal sealed class SynthLayer
     /// <summary>Whether pitch glides evenly in octaves (true) or in Hz (false).</summary>
     public bool ExponentialSweep { get; }
 
-    /// <summary>Non-zero start state of the noise generator.</summary>
+    /// <summary>Start state of the noise generator.</summary>
     public uint Seed { get; }
 
     /// <summary>The tones in time order.</summary>

@@ -6,6 +6,11 @@ using YamlDotNet.RepresentationModel;
 
 namespace Latchkey.Runtime.Rendering;
 
+// A sheet holds an optional file-wide pixelsPerUnit (default 16), a palette mapping one character to a quoted
+// "#rrggbb" or "#rrggbbaa" colour ("." is transparent unless redefined), and sprites. Each sprite has an optional
+// pivot [x, y] (0..1 from the bottom-left, default centre), an optional pixelsPerUnit, and either a grid (a literal
+// "|" block, or one quoted row) or frames, a list of grids that become name_0, name_1 and so on.
+
 /// <summary>Reads sprite sheets drawn as text grids with a one-character palette.</summary>
 public static class SpriteSheetLoader
 {

@@ -64,15 +64,16 @@ public class TextureAtlasTests
             }
         }
 
-        // Rectangles keep a gap between them: grown by the gap, no two may touch.
+        // Rectangles keep at least a pixel between them, so sampling never bleeds into a neighbour.
+        const int MinimumGap = 1;
         var rects = atlas.Sprites.Values.ToList();
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
             {
                 var (a, b) = (rects[i], rects[j]);
-                var apart = a.X + a.Width + TextureAtlas.Gap <= b.X || b.X + b.Width + TextureAtlas.Gap <= a.X
-                    || a.Y + a.Height + TextureAtlas.Gap <= b.Y || b.Y + b.Height + TextureAtlas.Gap <= a.Y;
+                var apart = a.X + a.Width + MinimumGap <= b.X || b.X + b.Width + MinimumGap <= a.X
+                    || a.Y + a.Height + MinimumGap <= b.Y || b.Y + b.Height + MinimumGap <= a.Y;
                 Assert.True(apart, $"{a.Name} and {b.Name} overlap or touch");
             }
         }
@@ -89,7 +90,7 @@ public class TextureAtlasTests
     {
         var images = MixedImages();
         var first = TextureAtlas.Build(images);
-        var shuffled = TextureAtlas.Build(images.AsEnumerable().Reverse().Skip(3).Concat(images.Take(images.Count - 3).Reverse()));
+        var shuffled = TextureAtlas.Build(images.Where((_, i) => i % 2 == 1).Concat(images.Where((_, i) => i % 2 == 0)).Reverse());
 
         Assert.Equal((first.Width, first.Height), (shuffled.Width, shuffled.Height));
         Assert.Equal(first.Pixels, shuffled.Pixels);
