@@ -1,13 +1,105 @@
+using System.Numerics;
 using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Rendering;
 
 namespace Latchkey.Runtime.Animation;
 
-/// <summary>An animation controller: named bool, trigger and float parameters that choose the state shown.</summary>
+/// <summary>
+/// Named bool, trigger and float parameters that choose the state shown. With a <see cref="Controller"/> the
+/// animator plays its states: it writes the current frame into the object's sprite renderer (or interface image),
+/// moves the object by the state's motion, calls the state's events and hooks, and follows the transitions.
+/// Without one it is a plain store of parameters that behaviours share.
+/// </summary>
 public sealed class Animator : Component
 {
     readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Reused for every one-argument call so that events with an argument do not allocate.
+    readonly object?[] _oneArgument = new object?[1];
+    HashSet<string>? _warnedMethods;
+
+    AnimatorController? _controller;
+    AnimatorState? _state;
+    float _stateTime;
+    int _framesInState;
+    int _frameShown = -1;
+    // Bumped on every state change so that a call that changes the state stops the rest of the old state's work.
+    int _stateVersion;
+    // The state was set while the animator could not call behaviours; its entry calls run on the next advance.
+    bool _entryCallsPending;
+    bool _running;
+    float _speed = 1f;
+    Vector3 _entryPosition;
+    float _entryRotation;
+    Vector3 _entryScale = Vector3.One;
+
+    /// <summary>The graph played, or null for a plain parameter store; changing it starts over in its default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+                return;
+            _controller = value;
+            _state = null;
+            // A hook that swaps the controller ends the work of the state that ran it.
+            _stateVersion++;
+            if (value is null)
+                return;
+            SeedDefaults(value);
+            if (_running)
+                EnterWithoutCalls(value.DefaultState);
+        }
+    }
+
+    /// <summary>Overall playback multiplier: 1 normal, 0 frozen.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the animator's speed must be a finite number of at least 0");
+            _speed = value;
+        }
+    }
+
+    /// <summary>The name of the state playing, or the empty text when there is none.</summary>
+    public string CurrentState => _state?.Name ?? "";
+
+    /// <summary>The state playing, or null.</summary>
+    public AnimatorState? State => _state;
+
+    /// <summary>Seconds of clip time since the current state was entered (playback speed included).</summary>
+    public float StateTime => _stateTime;
+
+    /// <summary>True when the state named is playing.</summary>
+    public bool IsInState(string name) => _state is { } state && state.Name == name;
+
+    /// <summary>
+    /// Switches to a state at once, from its start; nothing changes when it is already playing. An unknown
+    /// state (or no controller) is logged and ignored.
+    /// </summary>
+    public void Play(string stateName)
+    {
+        if (_controller is null || !_controller.TryGetState(stateName, out var state))
+        {
+            Owner?.EngineOrNull?.Log.Warn(_controller is null
+                ? $"animator on \"{Owner.Path}\" has no controller to play \"{stateName}\" with"
+                : $"animator controller \"{_controller.Name}\" on \"{Owner.Path}\" has no state \"{stateName}\"");
+            return;
+        }
+        if (ReferenceEquals(state, _state))
+            return;
+        if (_running)
+            ChangeState(state);
+        else
+            EnterWithoutCalls(state);
+    }
+
+    // ---- parameters ----------------------------------------------------------------------------
 
     /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => _bools[name] = value;
@@ -35,4 +127,264 @@ public sealed class Animator : Component
 
     /// <summary>The float parameters set so far (for dumps).</summary>
     public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    // A controller's defaults apply only to parameters nobody has set yet.
+    void SeedDefaults(AnimatorController controller)
+    {
+        var parameters = controller.ParameterArray;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if (parameter.Kind == AnimatorParameterKind.Bool)
+                _bools.TryAdd(parameter.Name, parameter.DefaultValue != 0f);
+            else if (parameter.Kind == AnimatorParameterKind.Float)
+                _floats.TryAdd(parameter.Name, parameter.DefaultValue);
+        }
+    }
+
+    // ---- life ----------------------------------------------------------------------------------
+
+    protected internal override void OnActivated()
+    {
+        if (_running)
+            return;
+        _running = true;
+        Engine.Animators.Register(this);
+        if (_state is null && _controller is not null)
+            EnterWithoutCalls(_controller.DefaultState);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        if (!_running)
+            return;
+        _running = false;
+        Owner?.EngineOrNull?.Animators.Unregister(this);
+    }
+
+    // ---- playing -------------------------------------------------------------------------------
+
+    /// <summary>One frame: entry calls still owed, time, frame, motion, events, the stay hook, then the transitions.</summary>
+    internal void Advance(float deltaTime)
+    {
+        if (_state is null)
+            return;
+        if (_entryCallsPending)
+        {
+            _entryCallsPending = false;
+            var entered = _stateVersion;
+            if (!RunEntryCalls(_state, entered) || !_running)
+                return;
+        }
+
+        var state = _state;
+        var version = _stateVersion;
+        var rate = _speed;
+        if (state.SpeedParameter is { } speedParameter)
+            rate *= MathF.Abs(GetFloat(speedParameter)) * state.SpeedScale;
+        var previous = _stateTime;
+        var now = previous + deltaTime * rate;
+        _stateTime = now;
+        _framesInState++;
+
+        ShowFrame(state.FrameAt(now));
+        ApplyMotion(state, previous, now);
+        if (!FireEvents(state, previous, now, version))
+            return;
+        if (state.OnStay is { } stay)
+        {
+            Call(stay, null, state);
+            if (version != _stateVersion || !_running)
+                return;
+        }
+        if (FindTransition() is { } transition)
+        {
+            ConsumeTriggers(transition);
+            ChangeState(transition.To);
+        }
+    }
+
+    AnimatorTransition? FindTransition()
+    {
+        var transitions = _controller!.TransitionArray;
+        for (var i = 0; i < transitions.Length; i++)
+        {
+            var transition = transitions[i];
+            if (transition.From is null ? ReferenceEquals(transition.To, _state) : !ReferenceEquals(transition.From, _state))
+                continue;
+            if (transition.HasExitTime && !HasPlayedOnce())
+                continue;
+            var conditions = transition.ConditionArray;
+            var met = true;
+            for (var c = 0; c < conditions.Length && met; c++)
+                met = conditions[c].IsMet(this);
+            if (met)
+                return transition;
+        }
+        return null;
+    }
+
+    // A still state counts as played once it has been shown for a frame.
+    bool HasPlayedOnce() => _framesInState > 0 && _stateTime >= _state!.Length;
+
+    void ConsumeTriggers(AnimatorTransition transition)
+    {
+        var conditions = transition.ConditionArray;
+        for (var c = 0; c < conditions.Length; c++)
+            if (conditions[c].Mode == AnimatorConditionMode.Trigger)
+                _triggers.Remove(conditions[c].Parameter);
+    }
+
+    void ChangeState(AnimatorState next)
+    {
+        var previous = _state;
+        EnterWithoutCalls(next, callsPending: false);
+        var version = _stateVersion;
+        if (previous?.OnExit is { } exit)
+        {
+            Call(exit, null, previous);
+            if (version != _stateVersion || !_running)
+                return;
+        }
+        RunEntryCalls(next, version);
+    }
+
+    // Sets the state and shows its first frame and pose at once. Entering on activation defers the calls into
+    // behaviours to the next advance, when the object's behaviours have woken.
+    void EnterWithoutCalls(AnimatorState state, bool callsPending = true)
+    {
+        _state = state;
+        _stateVersion++;
+        _stateTime = 0f;
+        _framesInState = 0;
+        _frameShown = -1;
+        _entryCallsPending = callsPending;
+        if (state.Motion is not null && Owner is { } owner)
+        {
+            _entryPosition = owner.Transform.LocalPosition;
+            _entryRotation = owner.Transform.LocalRotation;
+            _entryScale = owner.Transform.LocalScale;
+        }
+        ShowFrame(state.FrameAt(0f));
+        ApplyMotion(state, -1f, 0f);
+    }
+
+    // The enter hook, then the events at time 0; false when a call moved the animator on.
+    bool RunEntryCalls(AnimatorState state, int version)
+    {
+        if (state.OnEnter is { } enter)
+        {
+            Call(enter, null, state);
+            if (version != _stateVersion || !_running)
+                return false;
+        }
+        var events = state.EventArray;
+        for (var i = 0; i < events.Length && events[i].Time <= 0f; i++)
+        {
+            Call(events[i].Method, events[i], state);
+            if (version != _stateVersion || !_running)
+                return false;
+        }
+        return true;
+    }
+
+    void ShowFrame(int index)
+    {
+        if (index < 0 || index == _frameShown || Owner is not { } owner)
+            return;
+        _frameShown = index;
+        var sprite = _state!.FrameArray[index];
+        if (owner.GetComponent<SpriteRenderer>() is { } renderer)
+            renderer.Sprite = sprite;
+        else if (owner.GetComponent<UI.Image>() is { } image)
+            image.Sprite = sprite;
+    }
+
+    void ApplyMotion(AnimatorState state, float previous, float now)
+    {
+        if (state.Motion is not { } motion || Owner is not { } owner)
+            return;
+        var duration = motion.Duration;
+        float time;
+        if (state.Loop && duration > 0f)
+        {
+            time = now % duration;
+        }
+        else
+        {
+            // Past the end the final pose has been applied; leave the object to the game from then on.
+            if (previous >= duration)
+                return;
+            time = MathF.Min(now, duration);
+        }
+        var transform = owner.Transform;
+        if (motion.PositionKeys.Length > 0)
+        {
+            var offset = AnimatorMotion.Sample(motion.PositionKeys, time);
+            transform.LocalPosition = _entryPosition + new Vector3(offset, 0f);
+        }
+        if (motion.RotationKeys.Length > 0)
+            transform.LocalRotation = _entryRotation + AnimatorMotion.Sample(motion.RotationKeys, time).X;
+        if (motion.ScaleKeys.Length > 0)
+        {
+            var factor = AnimatorMotion.Sample(motion.ScaleKeys, time);
+            transform.LocalScale = _entryScale * new Vector3(factor, 1f);
+        }
+    }
+
+    // Every event whose time lies in (previous, now], each loop it was passed in, in time order; false when a call moved the animator on.
+    bool FireEvents(AnimatorState state, float previous, float now, int version)
+    {
+        var events = state.EventArray;
+        if (events.Length == 0 || now <= previous)
+            return true;
+        var length = state.Length;
+        var looping = state.Loop && length > 1e-4f;
+        var firstCycle = looping ? (int)MathF.Floor(previous / length) : 0;
+        var lastCycle = looping ? (int)MathF.Floor(now / length) : 0;
+        for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
+        {
+            var start = cycle * length;
+            for (var i = 0; i < events.Length; i++)
+            {
+                var at = start + events[i].Time;
+                if (at <= previous || at > now)
+                    continue;
+                Call(events[i].Method, events[i], state);
+                if (version != _stateVersion || !_running)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Calls a method on every enabled behaviour of the object that has it; warns once when none has.</summary>
+    void Call(string method, AnimationEvent? animationEvent, AnimatorState state)
+    {
+        if (Owner is not { EngineOrNull: { } engine } owner)
+            return;
+        var argument = animationEvent?.Argument;
+        var argumentType = argument?.GetType();
+        var found = false;
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsParticipating: true } behaviour || behaviour.IsDestroyed)
+                continue;
+            var info = BehaviourMethods.Find(behaviour.GetType(), method, argumentType, out var parameterType);
+            if (info is null)
+                continue;
+            found = true;
+            if (argument is null)
+            {
+                engine.Invoke(behaviour, info, null);
+                continue;
+            }
+            _oneArgument[0] = animationEvent!.ArgumentFor(parameterType!);
+            engine.Invoke(behaviour, info, _oneArgument);
+            _oneArgument[0] = null;
+        }
+        if (!found && (_warnedMethods ??= new HashSet<string>(StringComparer.Ordinal)).Add(method))
+            engine.Log.Warn($"no behaviour on \"{owner.Path}\" has a public method {method}{(argument is null ? "()" : "(" + argumentType!.Name + ")")} for state \"{state.Name}\" of animator controller \"{_controller?.Name}\"");
+    }
 }

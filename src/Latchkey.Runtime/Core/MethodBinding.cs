@@ -30,7 +30,9 @@ public sealed class MethodBinding
     public object? Argument { get; }
 
     /// <summary>Finds the method; null when the component or method does not exist.</summary>
-    public MethodInfo? Resolve(out Component? component)
+    public MethodInfo? Resolve(out Component? component) => Resolve(Argument is null ? 0 : 1, out component);
+
+    MethodInfo? Resolve(int parameterCount, out Component? component)
     {
         component = null;
         foreach (var candidate in Target.Components)
@@ -43,7 +45,7 @@ public sealed class MethodBinding
                 if (method.Name != Method)
                     continue;
                 var parameters = method.GetParameters();
-                if (Argument is null ? parameters.Length == 0 : parameters.Length == 1)
+                if (parameters.Length == parameterCount)
                     return method;
             }
             return null;
@@ -52,11 +54,16 @@ public sealed class MethodBinding
     }
 
     /// <summary>Calls the handler; a missing target, component or method is logged, never thrown.</summary>
-    public void Invoke()
+    public void Invoke() => Call(Argument is null ? 0 : 1, Argument);
+
+    /// <summary>Calls a one-parameter handler with a value the caller supplies (a slider's new value) instead of the scene's argument.</summary>
+    public void Invoke(object? argument) => Call(1, argument);
+
+    void Call(int parameterCount, object? argument)
     {
         if (Target.IsDestroyed)
             return;
-        var method = Resolve(out var component);
+        var method = Resolve(parameterCount, out var component);
         if (method is null || component is null)
         {
             Target.EngineOrNull?.Log.Warn($"no handler {ComponentType}.{Method} on \"{Target.Path}\"");
@@ -65,7 +72,7 @@ public sealed class MethodBinding
         var parameters = method.GetParameters();
         object?[]? arguments = parameters.Length == 0
             ? null
-            : new[] { Convert.ChangeType(Argument, parameters[0].ParameterType, CultureInfo.InvariantCulture) };
+            : new[] { Convert.ChangeType(argument, parameters[0].ParameterType, CultureInfo.InvariantCulture) };
         Target.EngineOrNull?.Invoke(component, method, arguments);
     }
 

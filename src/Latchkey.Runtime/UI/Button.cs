@@ -13,4 +13,6 @@ public sealed class Button : Component
 
     /// <summary>True while the pointer holds the button down (for the pressed look).</summary>
     public bool IsPressed { get; internal set; }
+
+    protected internal override void OnDeactivated() => Owner?.EngineOrNull?.Ui.Release(this);
 }

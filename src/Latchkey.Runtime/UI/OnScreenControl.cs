@@ -16,4 +16,7 @@ public sealed class OnScreenControl : Component
 
     /// <summary>Handlers called when the control is let go.</summary>
     public List<MethodBinding> OnRelease { get; set; } = new();
+
+    // Hidden while held (the pause menu hides the control panel): let go at once so the button is not stuck down.
+    protected internal override void OnDeactivated() => Owner?.EngineOrNull?.Ui.Release(this);
 }

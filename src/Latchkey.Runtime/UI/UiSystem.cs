@@ -3,22 +3,317 @@ using Latchkey.Runtime.Core;
 
 namespace Latchkey.Runtime.UI;
 
-/// <summary>Lays out the interface, finds the element under the pointer and drives buttons, sliders and on-screen controls.</summary>
+/// <summary>
+/// Lays out the interface, finds the element under the pointer and drives buttons, sliders and on-screen controls.
+/// Elements are objects with a <see cref="UiRect"/> below an object with a <see cref="Canvas"/>; canvases draw
+/// by sorting order then tree order, and within a canvas later siblings and children draw over earlier ones.
+/// The element drawn last under the pointer gets it.
+/// </summary>
 public sealed class UiSystem
 {
     readonly Engine _engine;
+    readonly List<Canvas> _canvases = new();
+    // The pointer went down on the interface and stays the interface's until it is lifted.
+    bool _ownsPointer;
+    // The control under that down (a button, slider or on-screen control), or null when it fell on a plain image.
+    Component? _pressed;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
+    // ---- layout --------------------------------------------------------------------------------
+
+    /// <summary>The whole canvas in reference pixels: the screen's size at interface scale, top left at (0, 0).</summary>
+    public (Vector2 Position, Vector2 Size) CanvasRect => (Vector2.Zero, _engine.Screen.CanvasSize);
+
     /// <summary>An element's rectangle in reference pixels (x, y top left; width, height).</summary>
-    public (Vector2 Position, Vector2 Size) RectOf(GameObject element) => throw new NotImplementedException();
+    public (Vector2 Position, Vector2 Size) RectOf(GameObject element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (element.GetComponent<Canvas>() is not null)
+            return CanvasRect;
+        var parentRect = element.Parent is { } parent ? RectOf(parent) : CanvasRect;
+        // An object without a rectangle passes its parent's on.
+        return element.GetComponent<UiRect>() is { } rect ? Place(rect, parentRect) : parentRect;
+    }
+
+    /// <summary>An element's rectangle in screen pixels (x, y top left; width, height).</summary>
+    public (Vector2 Position, Vector2 Size) ScreenRectOf(GameObject element)
+    {
+        var (position, size) = RectOf(element);
+        var scale = _engine.Screen.UiScale;
+        return (position * scale, size * scale);
+    }
+
+    /// <summary>A rectangle placed in its parent's: stretched less a margin, or hung from the anchor by its pivot.</summary>
+    internal static (Vector2 Position, Vector2 Size) Place(UiRect rect, (Vector2 Position, Vector2 Size) parent)
+    {
+        if (rect.Stretch)
+            return (parent.Position + rect.Position, Vector2.Max(Vector2.Zero, parent.Size - 2f * rect.Position));
+        var anchor = parent.Position + rect.Anchor * parent.Size + rect.Position;
+        return (anchor - rect.Pivot * rect.Size, rect.Size);
+    }
+
+    // ---- hit testing ---------------------------------------------------------------------------
 
     /// <summary>The topmost active element catching the pointer at a reference point, or null.</summary>
-    public GameObject? HitTest(Vector2 referencePoint) => throw new NotImplementedException();
+    public GameObject? HitTest(Vector2 referencePoint)
+    {
+        CollectCanvases();
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i].GameObject;
+            if (HitInChildren(canvas, CanvasRect, referencePoint) is { } hit)
+                return hit;
+        }
+        return null;
+    }
 
-    /// <summary>Presses and releases a button or control by its path, as a click would; false when there is none.</summary>
-    public bool Click(string path) => throw new NotImplementedException();
+    // Children from the last drawn to the first, each one's descendants before itself: reverse drawing order.
+    static GameObject? HitInChildren(GameObject node, (Vector2 Position, Vector2 Size) nodeRect, Vector2 point)
+    {
+        var children = node.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy || child.IsDestroyed)
+                continue;
+            var rect = child.GetComponent<UiRect>() is { } own ? Place(own, nodeRect) : nodeRect;
+            if (HitInChildren(child, rect, point) is { } hit)
+                return hit;
+            if (Catches(child) && Contains(rect, point))
+                return child;
+        }
+        return null;
+    }
+
+    // An image decides for its element (it must be shown and a raycast target); controls without one catch by themselves.
+    static bool Catches(GameObject element)
+    {
+        if (element.GetComponent<UiRect>() is null)
+            return false;
+        if (element.GetComponent<Image>() is { } image)
+            return image.Enabled && image.RaycastTarget;
+        return ControlOf(element) is not null;
+    }
+
+    static bool Contains((Vector2 Position, Vector2 Size) rect, Vector2 point) =>
+        point.X >= rect.Position.X && point.X < rect.Position.X + rect.Size.X
+        && point.Y >= rect.Position.Y && point.Y < rect.Position.Y + rect.Size.Y;
+
+    static Component? ControlOf(GameObject element)
+    {
+        var components = element.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Button or Slider or OnScreenControl)
+                return components[i];
+        return null;
+    }
+
+    // A hit on an icon or label inside a control belongs to the control.
+    static Component? ControlAt(GameObject? hit)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
+        {
+            if (ControlOf(node) is { } control)
+                return control;
+            if (node.GetComponent<Canvas>() is not null)
+                return null;
+        }
+        return null;
+    }
+
+    /// <summary>The active canvases in drawing order (sorting order, then tree order), added to <paramref name="results"/>.</summary>
+    public void GetCanvases(List<Canvas> results)
+    {
+        CollectCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+            results.Add(_canvases[i]);
+    }
+
+    // Active canvases of the active scene then the kept objects, stably sorted by sorting order; a canvas inside
+    // another draws as part of it.
+    void CollectCanvases()
+    {
+        _canvases.Clear();
+        if (_engine.Scenes.Active is { } active)
+            CollectCanvases(active.RootList);
+        CollectCanvases(_engine.Scenes.Persistent.RootList);
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortingOrder > canvas.SortingOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = canvas;
+        }
+    }
+
+    void CollectCanvases(IReadOnlyList<GameObject> nodes)
+    {
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (!node.ActiveInHierarchy || node.IsDestroyed)
+                continue;
+            if (node.GetComponent<Canvas>() is { } canvas)
+                _canvases.Add(canvas);
+            else
+                CollectCanvases(node.Children);
+        }
+    }
+
+    // ---- the pointer ---------------------------------------------------------------------------
 
     /// <summary>Routes this frame's pointer to the interface; true when the interface took it (the world gets nothing).</summary>
-    internal bool DispatchPointer() => false;
+    internal bool DispatchPointer()
+    {
+        var input = _engine.Input;
+        if (!_ownsPointer)
+        {
+            if (!input.PointerDown)
+                return false;
+            var hit = HitTest(PointerReference());
+            if (hit is null)
+                return false;
+            _ownsPointer = true;
+            Press(ControlAt(hit));
+            return true;
+        }
+
+        if (_pressed is not null && !IsLive(_pressed))
+            Release(_pressed);
+        if (input.PointerHeld)
+        {
+            if (_pressed is Slider slider)
+                Drag(slider);
+        }
+        else
+        {
+            Lift();
+        }
+        return true;
+    }
+
+    void Press(Component? control)
+    {
+        _pressed = control;
+        switch (control)
+        {
+            case Button button:
+                button.IsPressed = button.Interactable;
+                break;
+            case OnScreenControl onScreen:
+                onScreen.IsHeld = true;
+                if (onScreen.ButtonName.Length > 0)
+                    _engine.Input.Button(onScreen.ButtonName).ForcePress();
+                InvokeAll(onScreen.OnPress);
+                break;
+            case Slider slider:
+                Drag(slider);
+                break;
+        }
+    }
+
+    void Lift()
+    {
+        var pressed = _pressed;
+        _ownsPointer = false;
+        _pressed = null;
+        switch (pressed)
+        {
+            case Button button:
+                var wasPressed = button.IsPressed;
+                button.IsPressed = false;
+                // A click needs the release over the same button, still live and willing.
+                if (wasPressed && button.Interactable && IsLive(button) && ControlAt(HitTest(PointerReference())) == button)
+                    InvokeAll(button.OnClick);
+                break;
+            case OnScreenControl onScreen:
+                ReleaseControl(onScreen);
+                break;
+        }
+    }
+
+    /// <summary>Lets go of a control that is switched off while the pointer holds it (its virtual button is released).</summary>
+    internal void Release(Component control)
+    {
+        if (!ReferenceEquals(control, _pressed))
+            return;
+        // The interface keeps the pointer until it is lifted, so the world never sees half a press.
+        _pressed = null;
+        switch (control)
+        {
+            case Button button:
+                button.IsPressed = false;
+                break;
+            case OnScreenControl onScreen:
+                ReleaseControl(onScreen);
+                break;
+        }
+    }
+
+    void ReleaseControl(OnScreenControl onScreen)
+    {
+        if (!onScreen.IsHeld)
+            return;
+        onScreen.IsHeld = false;
+        if (onScreen.ButtonName.Length > 0)
+            _engine.Input.Button(onScreen.ButtonName).ForceRelease();
+        InvokeAll(onScreen.OnRelease);
+    }
+
+    void Drag(Slider slider)
+    {
+        if (!slider.Interactable || !IsLive(slider))
+            return;
+        var (position, size) = RectOf(slider.GameObject);
+        var across = size.X > 0f ? Math.Clamp((PointerReference().X - position.X) / size.X, 0f, 1f) : 0f;
+        slider.Value = slider.Min + across * (slider.Max - slider.Min);
+    }
+
+    Vector2 PointerReference() => _engine.Screen.ToReference(_engine.Input.PointerPosition);
+
+    static bool IsLive(Component control) => control.Owner is { IsDestroyed: false, ActiveInHierarchy: true, IsLive: true };
+
+    static void InvokeAll(List<MethodBinding> bindings)
+    {
+        // A handler may edit the list it is in (rebinding a button); the bindings present at the start are called.
+        var count = bindings.Count;
+        for (var i = 0; i < count && i < bindings.Count; i++)
+            bindings[i].Invoke();
+    }
+
+    // ---- scripted clicks -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Presses and releases a button or on-screen control by its path, as a click would; false when there is
+    /// none, it is inactive, or the button is not interactable. A control's virtual button counts one press next
+    /// frame and is not left held.
+    /// </summary>
+    public bool Click(string path)
+    {
+        if (_engine.Scenes.FindPath(path) is not { ActiveInHierarchy: true, IsDestroyed: false } target)
+            return false;
+        switch (ControlOf(target))
+        {
+            case Button button when button.Interactable:
+                InvokeAll(button.OnClick);
+                return true;
+            case OnScreenControl onScreen:
+                var virtualButton = onScreen.ButtonName.Length > 0 ? _engine.Input.Button(onScreen.ButtonName) : null;
+                // Held by the pointer right now: a held button takes no second press, so only the handlers run.
+                var heldBefore = onScreen.IsHeld;
+                virtualButton?.ForcePress();
+                InvokeAll(onScreen.OnPress);
+                if (!heldBefore)
+                    virtualButton?.ForceRelease();
+                InvokeAll(onScreen.OnRelease);
+                return true;
+            default:
+                return false;
+        }
+    }
 }
