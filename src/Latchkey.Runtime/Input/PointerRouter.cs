@@ -6,6 +6,7 @@ namespace Latchkey.Runtime.Input;
 /// <summary>
 /// Hands the pointer to the interface first and otherwise to the topmost collider under it: down to that
 /// collider's object, drag every frame while held, and up to the same object wherever the pointer is then.
+/// Interface elements whose behaviours take pointer callbacks get the pointer the same way.
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -21,12 +22,13 @@ internal sealed class PointerRouter
     public void Dispatch()
     {
         var input = _engine.Input;
-        if (_target is null && _engine.Ui.DispatchPointer())
+        GameObject? interfaceTarget = null;
+        if (_target is null && _engine.Ui.DispatchPointer(out interfaceTarget))
             return;
 
         if (input.PointerDown && _target is null)
         {
-            _target = TopmostUnderPointer();
+            _target = interfaceTarget ?? TopmostUnderPointer();
             if (_target is not null)
                 Send(_target, PointerPhase.Down);
         }

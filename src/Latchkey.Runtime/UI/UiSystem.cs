@@ -93,7 +93,7 @@ public sealed class UiSystem
             return false;
         if (element.GetComponent<Image>() is { } image)
             return image.Enabled && image.RaycastTarget;
-        return ControlOf(element) is not null;
+        return ControlOf(element) is not null || HasPointerBehaviour(element);
     }
 
     static bool Contains((Vector2 Position, Vector2 Size) rect, Vector2 point) =>
@@ -167,9 +167,14 @@ public sealed class UiSystem
 
     // ---- the pointer ---------------------------------------------------------------------------
 
-    /// <summary>Routes this frame's pointer to the interface; true when the interface took it (the world gets nothing).</summary>
-    internal bool DispatchPointer()
+    /// <summary>
+    /// Routes this frame's pointer to the interface; true when the interface took it (the world gets nothing).
+    /// An element that is no control but carries behaviours with pointer callbacks (an on-screen jump button)
+    /// is handed back as <paramref name="pointerTarget"/>, to get the pointer as a collider in the world would.
+    /// </summary>
+    internal bool DispatchPointer(out GameObject? pointerTarget)
     {
+        pointerTarget = null;
         var input = _engine.Input;
         if (!_ownsPointer)
         {
@@ -178,8 +183,14 @@ public sealed class UiSystem
             var hit = HitTest(PointerReference());
             if (hit is null)
                 return false;
+            var control = ControlAt(hit);
+            if (control is null && PointerTargetAt(hit) is { } target)
+            {
+                pointerTarget = target;
+                return false;
+            }
             _ownsPointer = true;
-            Press(ControlAt(hit));
+            Press(control);
             return true;
         }
 
@@ -195,6 +206,24 @@ public sealed class UiSystem
             Lift();
         }
         return true;
+    }
+
+    // The element itself or the nearest ancestor below the canvas whose behaviours take pointer callbacks.
+    static GameObject? PointerTargetAt(GameObject hit)
+    {
+        for (var node = hit; node is not null && node.GetComponent<Canvas>() is null; node = node.Parent)
+            if (HasPointerBehaviour(node))
+                return node;
+        return null;
+    }
+
+    static bool HasPointerBehaviour(GameObject element)
+    {
+        var components = element.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour behaviour && behaviour.Callbacks.Has(BehaviourCallbacks.Pointer))
+                return true;
+        return false;
     }
 
     void Press(Component? control)
