@@ -4,7 +4,7 @@ using Latchkey.Runtime.Core;
 namespace Latchkey.Game.Platforms;
 
 /// <summary>
-/// A platform that shuttles between two points, resting a moment at each end. It moves its transform once
+/// A platform that shuttles between two points, resting a moment at each end (and before it first leaves). It moves its transform once
 /// per physics step, so a kinematic body on it carries whatever rides it.
 /// </summary>
 public sealed class ShuttlePlatform : Behaviour
@@ -24,7 +24,12 @@ public sealed class ShuttlePlatform : Behaviour
     bool _towardsB = true;
     float _resting;
 
-    protected override void Start() => Transform.Position = pointA;
+    protected override void Start()
+    {
+        // Starts resting at the first end, so that the player can step on before it leaves.
+        Transform.Position = pointA;
+        _resting = waitTime;
+    }
 
     protected override void FixedUpdate()
     {

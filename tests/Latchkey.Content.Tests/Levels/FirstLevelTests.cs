@@ -1,0 +1,84 @@
+using System.Security.Cryptography;
+using Latchkey.Game.Player;
+using Latchkey.Runtime.Animation;
+
+namespace Latchkey.Content.Tests.Levels;
+
+public class FirstLevelTests
+{
+    const float Scale = PlayerControl.ScaleMagnitude;
+
+    [Fact]
+    public void The_character_runs_right_at_its_speed_and_faces_right()
+    {
+        using var run = new LevelRun("L 01", "30 key-down D");
+        run.RunTo(60);
+        var x = run.Player.Transform.Position.X;
+        run.RunTo(90);
+
+        Assert.Equal(run.Player.moveSpeed * 0.5f, run.Player.Transform.Position.X - x, 1);
+        Assert.Equal(Scale, run.Player.Transform.LocalScale.X);
+        Assert.Equal(run.Player.moveSpeed, run.Player.GetComponent<Animator>()!.GetFloat("moveSpeed"));
+    }
+
+    [Fact]
+    public void Right_wins_over_left_and_left_alone_turns_the_character_round()
+    {
+        using var run = new LevelRun("L 01", "30 key-down D\n30 key-down A\n60 key-up D\n61 key-up A");
+        run.RunTo(59);
+        Assert.True(run.Player._rigid!.Velocity.X > 0f);
+        run.RunTo(61);
+        Assert.Equal(-Scale, run.Player.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Each_press_of_Space_jumps_once()
+    {
+        using var run = new LevelRun("L 01", "30 key-down Space\n50 key-up Space\n120 key-down Space\n121 key-up Space");
+        var takeOffs = 0;
+        var wasRising = false;
+        while (run.Session.FrameCount < 220)
+        {
+            run.RunTo(run.Session.FrameCount + 1);
+            var rising = run.Player._rigid!.Velocity.Y > 1f;
+            if (rising && !wasRising)
+                takeOffs++;
+            wasRising = rising;
+        }
+        Assert.Equal(2, takeOffs);
+    }
+
+    [Fact]
+    public void The_pause_button_stops_time_and_a_second_click_starts_it_again()
+    {
+        using var run = new LevelRun("L 01", "30 click LevelCanvas/PauseButton\n60 click LevelCanvas/PauseButton");
+        run.RunTo(32);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        Assert.True(run.Engine.Scenes.FindPath("LevelCanvas/PauseMenuPanel")!.ActiveSelf);
+        run.RunTo(62);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
+        Assert.True(run.Engine.Scenes.FindPath("LevelCanvas/ControllerPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_lift_carries_the_character_up_to_the_slab()
+    {
+        // Hop the stone onto the lift while it rests at the bottom, ride it up, then walk right onto the slab.
+        using var run = new LevelRun("L 01", "0 key-down D\n6 key-down Space\n7 key-up Space\n54 key-up D\n200 key-down D\n230 key-up D");
+        run.RunTo(300);
+        Assert.True(run.Player.Transform.Position.Y > -0.1f, $"the character is at {run.Player.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_same_input_gives_the_same_level_to_the_bit()
+    {
+        const string script = "0 key-down D\n20 key-down Space\n21 key-up Space\n90 key-up D\n100 key-down A\n160 key-up A\n170 world-pointer-down -7.5 2.6\n200 pointer-up";
+        string Hash()
+        {
+            using var run = new LevelRun("L 01", script, seed: 3);
+            run.RunTo(240);
+            return Convert.ToHexString(SHA256.HashData(run.Dump()));
+        }
+        Assert.Equal(Hash(), Hash());
+    }
+}
