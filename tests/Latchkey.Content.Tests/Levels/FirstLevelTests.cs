@@ -12,11 +12,12 @@ public class FirstLevelTests
     public void The_character_runs_right_at_its_speed_and_faces_right()
     {
         using var run = new LevelRun("L 01", "30 key-down D");
-        run.RunTo(60);
+        run.RunTo(33);
         var x = run.Player.Transform.Position.X;
-        run.RunTo(90);
+        run.RunTo(48);
 
-        Assert.Equal(run.Player.moveSpeed * 0.5f, run.Player.Transform.Position.X - x, 1);
+        // A quarter of a second of running, before the stone in the way.
+        Assert.Equal(run.Player.moveSpeed * 0.25f, run.Player.Transform.Position.X - x, 1);
         Assert.Equal(Scale, run.Player.Transform.LocalScale.X);
         Assert.Equal(run.Player.moveSpeed, run.Player.GetComponent<Animator>()!.GetFloat("moveSpeed"));
     }
