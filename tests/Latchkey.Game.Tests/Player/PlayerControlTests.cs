@@ -54,7 +54,8 @@ public class PlayerControlTests
         {
             var before = level.Body.Velocity.Y;
             level.Step();
-            if (level.Body.Velocity.Y > before + 5f)
+            // A take-off: from standing (or falling) to the jump's upward speed in one frame.
+            if (level.Body.Velocity.Y > 10f && before < 1f)
                 lift++;
             if (frame == 20)
             {
