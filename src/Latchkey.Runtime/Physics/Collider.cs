@@ -1,34 +1,139 @@
 using System.Numerics;
 using Latchkey.Runtime.Core;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using LibTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Latchkey.Runtime.Physics;
 
 /// <summary>
 /// A shape on an object. Solid colliders collide; trigger colliders report enter, stay and exit instead.
 /// A collider belongs to the nearest rigid body on its object or an ancestor, and is static without one.
+/// Shapes follow the object's scale (sizes by its absolute value, so a mirrored object keeps its size).
 /// </summary>
 public abstract class Collider : Component
 {
     bool _enabled = true;
+    bool _isTrigger;
+    Vector2 _offset;
+    float _friction;
 
     /// <summary>Whether the collider takes part; switching it off while inside a trigger gives an exit.</summary>
     public bool Enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            Changed();
+        }
     }
 
     public override bool IsEnabledSelf => _enabled;
 
-    /// <summary>True for a trigger area.</summary>
-    public bool IsTrigger { get; set; }
+    /// <summary>True for a trigger area: it reports overlaps and never pushes.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            Changed();
+        }
+    }
 
     /// <summary>The shape's centre relative to its object, in the object's local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            RequireFinite(value.X, nameof(Offset));
+            RequireFinite(value.Y, nameof(Offset));
+            _offset = value;
+            Changed();
+        }
+    }
 
     /// <summary>Surface friction for solid contacts (0: slides freely).</summary>
-    public float Friction { get; set; }
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            RequireFinite(value, nameof(Friction));
+            if (value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(Friction), value, "friction cannot be negative");
+            _friction = value;
+        }
+    }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedBody => GameObject.GetComponentInParent<RigidBody>();
+
+    // ---- world bookkeeping (owned by PhysicsWorld) ------------------------------------------------
+
+    internal PhysicsWorld? World;
+
+    /// <summary>Registration order in the world; kept after leaving so that late end events still find their pair.</summary>
+    internal int Index = -1;
+
+    internal bool IsRegistered;
+
+    /// <summary>The body the fixtures are on, or null while static.</summary>
+    internal RigidBody? AssignedBody;
+
+    /// <summary>The body whose object also hears this collider's events; not cleared on leaving, for the exits that follow.</summary>
+    internal RigidBody? EventBody;
+
+    /// <summary>The collider's own library body while it is static.</summary>
+    internal Body? StaticBody;
+
+    internal readonly ColliderGeometry Geometry = new();
+    internal ShapeKey BuiltKey;
+    internal bool NeedsBuild = true;
+    internal bool WarnedAboutShape;
+    internal float AppliedFriction;
+
+    /// <summary>A static collider's pose as last given to the library (world units, degrees).</summary>
+    internal Vector2 SyncedPosition;
+    internal float SyncedRotation;
+
+    /// <summary>This step's pose of the body frame and world bounds (valid while <see cref="InStep"/>).</summary>
+    internal LibTransform Frame;
+    internal AABB WorldBounds;
+    internal bool InStep;
+
+    /// <summary>The geometry's numbers for a map from the collider's local space to its body's frame.</summary>
+    internal abstract ShapeKey MakeKey(in Matrix3x2 toBody);
+
+    /// <summary>Fills the geometry from a key made by <see cref="MakeKey"/> and calls <see cref="ColliderGeometry.Finish"/>.</summary>
+    internal abstract void Build(in ShapeKey key, in Matrix3x2 toBody, ColliderGeometry geometry);
+
+    protected internal override void OnActivated() => Engine.Physics.Register(this);
+
+    protected internal override void OnDeactivated() => World?.Unregister(this);
+
+    protected internal override void OnRemoved() => World?.Unregister(this);
+
+    /// <summary>Tells the world to look at this collider again before the next query.</summary>
+    protected void Changed() => World?.MarkChanged();
+
+    /// <summary>Rejects infinities and not-a-number values with the property's name.</summary>
+    protected static void RequireFinite(float value, string property)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(property, value, "must be a finite number");
+    }
+
+    /// <summary>The centre of a shape offset by <see cref="Offset"/>, in the body frame.</summary>
+    internal Vector2 CentreIn(in Matrix3x2 toBody) => Vector2.Transform(_offset, toBody);
+
+    /// <summary>Flips a half-axis so that mirror images of a symmetric shape give the same numbers.</summary>
+    internal static Vector2 Canonical(Vector2 half) =>
+        half.X < 0f || (half.X == 0f && half.Y < 0f) ? -half : half;
 }

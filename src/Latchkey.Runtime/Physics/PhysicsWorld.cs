@@ -1,30 +1,824 @@
 using System.Numerics;
 using Latchkey.Runtime.Core;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using LibTransform = nkast.Aether.Physics2D.Common.Transform;
+using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Latchkey.Runtime.Physics;
 
-/// <summary>The physics world: bodies and colliders of the running scenes, stepping, contacts, triggers and queries.</summary>
+/// <summary>
+/// The physics world: bodies and colliders of the running scenes, stepping, contacts, triggers and queries.
+/// <para>
+/// Each step: the structure is brought up to date (new, removed, switched or reshaped colliders); poses and
+/// velocities go from the engine to the simulation (a static collider whose transform moved is moved, a dynamic
+/// body moved by code is teleported, a kinematic body moved by code travels there with the velocity
+/// displacement ÷ step so that what stands on it gets real contacts); the simulation steps (in equal sub-steps
+/// when a body moves too far for one); poses and velocities come back, parents before children; then trigger
+/// overlaps are found. Contact and trigger events wait in lists until <see cref="DispatchEvents"/>, so no game
+/// code ever runs inside the simulation.
+/// </para>
+/// <para>
+/// A body parented to a kinematic body rides with it: when the parent is moved by code its transform carries the
+/// child's transform (and the child follows); when the parent moves by its velocity the child's body is moved by
+/// the same motion before the step.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
-    readonly Engine _engine;
+    /// <summary>Gravity before each body's <see cref="RigidBody.GravityScale"/>.</summary>
+    public static readonly Vector2 Gravity = new(0f, -9.81f);
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    // No dynamic body may move more than this share of its half extent in one simulated step, or it could pass
+    // through thin ground. A step in which one would is split into equal sub-steps; only beyond the most
+    // sub-steps is the body swept by the library's continuous collision, which allocates for every swept contact
+    // in every step (static and kinematic bodies never ask for it).
+    const float SafeShare = 0.5f;
+    const int MostSubSteps = 8;
+
+    // The library keeps scratch shapes in static fields, so worlds on different threads (tests run in
+    // parallel) must never use it at the same time.
+    static readonly object LibraryGate = new();
+
+    readonly Engine _engine;
+    readonly World _world;
+    SolverIterations _iterations;
+    readonly List<RigidBody> _bodies = new();
+    readonly List<RigidBody> _bodyOrder = new();
+    readonly List<Collider> _colliders = new();
+    readonly PhysicsEventQueue _events;
+    readonly TriggerTracker _triggers = new();
+    readonly DistanceProxy _pointProxy;
+    int _nextIndex;
+    int _staticCount;
+    int _subSteps;
+    bool _changed = true;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _events = new PhysicsEventQueue(engine);
+        _world = new World(LibVector2.Zero);
+        _world.ContactManager.BeginContact = OnLibraryContactBegin;
+        _world.ContactManager.EndContact = OnLibraryContactEnd;
+        // One thread only: the same inputs must give the same results bit for bit.
+        _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        _iterations = new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+        _pointProxy = new DistanceProxy(new CircleShape(0f, 0f), 0);
+    }
 
     /// <summary>Bodies and static colliders in the world.</summary>
-    public int BodyCount => 0;
+    public int BodyCount
+    {
+        get
+        {
+            lock (LibraryGate)
+            {
+                if (_changed)
+                    RefreshStructure();
+                return _bodies.Count + _staticCount;
+            }
+        }
+    }
 
-    /// <summary>The first enabled collider on a layer of the mask overlapping the circle, or null.</summary>
-    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask mask) => throw new NotImplementedException();
+    // ---- queries -------------------------------------------------------------------------------
 
-    /// <summary>Every enabled collider on a layer of the mask overlapping the circle.</summary>
-    public void OverlapCircleAll(Vector2 centre, float radius, LayerMask mask, List<Collider> results) => throw new NotImplementedException();
+    /// <summary>The first enabled collider (trigger or solid, in registration order) on a layer of the mask overlapping the circle, or null.</summary>
+    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask mask)
+    {
+        CheckProbe(centre, radius);
+        lock (LibraryGate)
+        {
+            PrepareQuery();
+            for (var i = 0; i < _colliders.Count; i++)
+                if (Touches(_colliders[i], centre, radius, mask))
+                    return _colliders[i];
+        }
+        return null;
+    }
 
-    /// <summary>Every enabled collider on a layer of the mask that contains the point.</summary>
-    public void OverlapPoint(Vector2 point, LayerMask mask, List<Collider> results) => throw new NotImplementedException();
+    /// <summary>Adds every enabled collider on a layer of the mask overlapping the circle to <paramref name="results"/>, in registration order.</summary>
+    public void OverlapCircleAll(Vector2 centre, float radius, LayerMask mask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CheckProbe(centre, radius);
+        lock (LibraryGate)
+        {
+            PrepareQuery();
+            for (var i = 0; i < _colliders.Count; i++)
+                if (Touches(_colliders[i], centre, radius, mask))
+                    results.Add(_colliders[i]);
+        }
+    }
+
+    /// <summary>Adds every enabled collider on a layer of the mask that contains the point to <paramref name="results"/>, in registration order.</summary>
+    public void OverlapPoint(Vector2 point, LayerMask mask, List<Collider> results) =>
+        OverlapCircleAll(point, 0f, mask, results);
+
+    static void CheckProbe(Vector2 centre, float radius)
+    {
+        if (!PhysicsConvert.IsFinite(centre))
+            throw new ArgumentOutOfRangeException(nameof(centre), centre, "a probe's centre must be finite");
+        if (!float.IsFinite(radius) || radius < 0f)
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a probe's radius must be a finite number, zero or more");
+    }
+
+    void PrepareQuery()
+    {
+        if (_changed)
+            RefreshStructure();
+    }
+
+    // Queries see colliders where their transforms are now, so objects moved by code since the last step are
+    // found where they are drawn.
+    bool Touches(Collider collider, Vector2 centre, float radius, LayerMask mask)
+    {
+        if (!collider.Enabled || collider.Geometry.Parts.Count == 0 || !mask.Contains(collider.GameObject.Layer))
+            return false;
+        var frameObject = collider.AssignedBody?.GameObject ?? collider.GameObject;
+        var frame = PoseOf(frameObject.Transform);
+        var bounds = WorldBounds(collider.Geometry.Bounds, frame);
+        if (centre.X + radius < bounds.LowerBound.X || centre.X - radius > bounds.UpperBound.X ||
+            centre.Y + radius < bounds.LowerBound.Y || centre.Y - radius > bounds.UpperBound.Y)
+            return false;
+        var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
+        var parts = collider.Geometry.Proxies;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var input = new DistanceInput
+            {
+                ProxyA = _pointProxy,
+                ProxyB = parts[i],
+                TransformA = probe,
+                TransformB = frame,
+                UseRadii = true,
+            };
+            Distance.ComputeDistance(out var output, out _, input);
+            if (output.Distance <= radius + TriggerTracker.TouchDistance)
+                return true;
+        }
+        return false;
+    }
+
+    // ---- membership ----------------------------------------------------------------------------
+
+    internal void Register(Collider collider)
+    {
+        if (collider.IsRegistered)
+            return;
+        collider.World = this;
+        collider.Index = _nextIndex++;
+        collider.IsRegistered = true;
+        collider.NeedsBuild = true;
+        _colliders.Add(collider);
+        _changed = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.IsRegistered)
+            return;
+        collider.IsRegistered = false;
+        _colliders.Remove(collider);
+        lock (LibraryGate)
+        {
+            // Removing fixtures ends their contacts; the library reports those ends right here.
+            DropFixtures(collider);
+            if (collider.StaticBody is { } own)
+            {
+                _world.Remove(own);
+                collider.StaticBody = null;
+            }
+        }
+        if (collider.AssignedBody is { } body)
+            body.MassDirty = true;
+        collider.AssignedBody = null;
+        collider.NeedsBuild = true;
+        _changed = true;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.IsRegistered)
+            return;
+        body.World = this;
+        body.Index = _nextIndex++;
+        body.IsRegistered = true;
+        _bodies.Add(body);
+        _bodyOrder.Add(body);
+        _changed = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (!body.IsRegistered)
+            return;
+        body.IsRegistered = false;
+        _bodies.Remove(body);
+        _bodyOrder.Remove(body);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.AssignedBody != body)
+                continue;
+            // The fixtures go with the library body; the collider finds its new owner at the next refresh.
+            collider.Geometry.Fixtures.Clear();
+            collider.AssignedBody = null;
+            collider.NeedsBuild = true;
+        }
+        if (body.Library is { } library)
+        {
+            lock (LibraryGate)
+                _world.Remove(library);
+            body.Library = null;
+        }
+        _changed = true;
+    }
+
+    /// <summary>A collider's settings changed: queries refresh before they look.</summary>
+    internal void MarkChanged() => _changed = true;
+
+    // ---- structure -----------------------------------------------------------------------------
+
+    void RefreshStructure()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Library is null)
+                CreateLibraryBody(_bodies[i]);
+
+        _staticCount = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            RefreshCollider(collider);
+            if (collider.AssignedBody is null)
+                _staticCount++;
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].MassDirty)
+                ApplyMass(_bodies[i]);
+        _changed = false;
+    }
+
+    void CreateLibraryBody(RigidBody body)
+    {
+        var (position, rotation) = ReadPose(body.Transform, body.GameObject, ref body.WarnedAboutPose);
+        var library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, LibraryType(body.Kind));
+        library.Tag = body;
+        library.SleepingAllowed = false;
+        library.FixedRotation = body.FixedRotation;
+        library.IgnoreCCD = body.Kind == BodyKind.Kinematic;
+        body.Library = library;
+        body.AppliedKind = body.Kind;
+        body.AppliedFixedRotation = body.FixedRotation;
+        body.MassDirty = true;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
+    void CreateStaticBody(Collider collider)
+    {
+        var (position, rotation) = ReadPose(collider.Transform, collider.GameObject, ref collider.WarnedAboutShape);
+        var library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, BodyType.Static);
+        library.Tag = collider;
+        // Swept collision is only ever asked for by a body too fast for sub-steps (see SafeShare), never by what it hits.
+        library.IgnoreCCD = true;
+        collider.StaticBody = library;
+        collider.SyncedPosition = position;
+        collider.SyncedRotation = rotation;
+    }
+
+    void RefreshCollider(Collider collider)
+    {
+        var owner = FindOwner(collider);
+        if (owner != collider.AssignedBody || (owner is null && collider.StaticBody is null))
+        {
+            DropFixtures(collider);
+            if (collider.AssignedBody is { } previous)
+                previous.MassDirty = true;
+            if (owner is not null && collider.StaticBody is { } own)
+            {
+                _world.Remove(own);
+                collider.StaticBody = null;
+            }
+            collider.AssignedBody = owner;
+            if (owner is null)
+                CreateStaticBody(collider);
+            else
+                owner.MassDirty = true;
+            collider.NeedsBuild = true;
+        }
+        collider.EventBody = owner;
+
+        var toBody = ToBodyFrame(collider, owner);
+        var key = collider.MakeKey(toBody);
+        if (!key.IsFinite)
+        {
+            if (!collider.WarnedAboutShape)
+                _engine.Log.Write($"{collider.GetType().Name} on \"{collider.GameObject.Path}\" has a scale or size that is not a finite number; its shape is kept as it was");
+            collider.WarnedAboutShape = true;
+        }
+        else if (collider.NeedsBuild || key != collider.BuiltKey)
+        {
+            Rebuild(collider, key, toBody, owner);
+        }
+
+        var solid = collider.Enabled && !collider.IsTrigger;
+        var fixtures = collider.Geometry.Fixtures;
+        if (solid && fixtures.Count == 0 && collider.Geometry.Solids.Count > 0)
+            CreateFixtures(collider, owner);
+        else if (!solid && fixtures.Count > 0)
+            DropFixtures(collider);
+
+        if (collider.AppliedFriction != collider.Friction)
+        {
+            for (var i = 0; i < fixtures.Count; i++)
+                fixtures[i].Friction = collider.Friction;
+            collider.AppliedFriction = collider.Friction;
+        }
+    }
+
+    void Rebuild(Collider collider, in ShapeKey key, in Matrix3x2 toBody, RigidBody? owner)
+    {
+        var geometry = collider.Geometry;
+        geometry.LayoutChanged = false;
+        collider.Build(key, toBody, geometry);
+        collider.BuiltKey = key;
+        collider.NeedsBuild = false;
+        if (geometry.IsEmpty && collider is not TileMapCollider && !collider.WarnedAboutShape)
+        {
+            _engine.Log.Write($"{collider.GetType().Name} on \"{collider.GameObject.Path}\" has no area; it touches nothing");
+            collider.WarnedAboutShape = true;
+        }
+
+        var fixtures = geometry.Fixtures;
+        if (fixtures.Count == 0)
+            return;
+        if (geometry.LayoutChanged || fixtures.Count != geometry.Solids.Count)
+        {
+            DropFixtures(collider);
+            return;
+        }
+        // Same shapes with new numbers: change the fixtures' shapes in place so their contacts go on.
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            switch (geometry.Solids[i], fixtures[i].Shape)
+            {
+                case (CircleShape source, CircleShape target):
+                    target.Radius = source.Radius;
+                    target.Position = source.Position;
+                    break;
+                case (PolygonShape source, PolygonShape target):
+                    target.Vertices = new nkast.Aether.Physics2D.Common.Vertices(source.Vertices);
+                    break;
+            }
+        }
+        var library = LibraryBodyOf(collider);
+        if (library is not null)
+        {
+            // Setting the pose again refreshes the fixtures' bounds in the broad phase.
+            var position = library.Position;
+            library.SetTransform(ref position, library.Rotation);
+        }
+        if (owner is not null)
+            owner.MassDirty = true;
+    }
+
+    void CreateFixtures(Collider collider, RigidBody? owner)
+    {
+        var library = LibraryBodyOf(collider);
+        if (library is null)
+            return;
+        var geometry = collider.Geometry;
+        for (var i = 0; i < geometry.Solids.Count; i++)
+        {
+            var fixture = library.CreateFixture(geometry.Solids[i]);
+            fixture.Tag = collider;
+            fixture.Friction = collider.Friction;
+            fixture.Restitution = 0f;
+            geometry.Fixtures.Add(fixture);
+        }
+        collider.AppliedFriction = collider.Friction;
+        if (owner is not null)
+            owner.MassDirty = true;
+    }
+
+    static void DropFixtures(Collider collider)
+    {
+        var fixtures = collider.Geometry.Fixtures;
+        for (var i = 0; i < fixtures.Count; i++)
+            if (fixtures[i].Body is { World: not null } body)
+                body.Remove(fixtures[i]);
+        fixtures.Clear();
+    }
+
+    void ApplyMass(RigidBody body)
+    {
+        body.MassDirty = false;
+        var library = body.Library;
+        if (library is null)
+            return;
+        body.AppliedMass = body.Mass;
+        library.ResetMassData();
+
+        var identity = LibTransform.Identity;
+        var extent = new Vector2(float.PositiveInfinity);
+        var any = false;
+        AABB bounds = default;
+        foreach (var fixture in library.FixtureList)
+        {
+            for (var child = 0; child < fixture.Shape.ChildCount; child++)
+            {
+                fixture.Shape.ComputeAABB(out var box, ref identity, child);
+                if (any)
+                    bounds.Combine(ref box);
+                else
+                    bounds = box;
+                any = true;
+            }
+        }
+        if (any)
+            extent = PhysicsConvert.ToGame(bounds.Extents);
+        body.HalfExtent = extent;
+
+        if (library.BodyType != BodyType.Dynamic)
+            return;
+        var computedMass = library.Mass;
+        var computedInertia = library.Inertia;
+        library.Mass = body.Mass;
+        if (!body.FixedRotation && computedMass > 0f && computedInertia > 0f)
+            library.Inertia = computedInertia * body.Mass / computedMass;
+    }
+
+    RigidBody? FindOwner(Collider collider)
+    {
+        for (var node = collider.GameObject; node is not null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { IsRegistered: true } body && body.World == this)
+                    return body;
+        }
+        return null;
+    }
+
+    // From the collider's local space to its body's frame (position and rotation of the body's object, no
+    // scale): the local transforms in between, then the body object's own scale. Built from local values only,
+    // so a turning or moving body never looks like a reshaped collider.
+    static Matrix3x2 ToBodyFrame(Collider collider, RigidBody? owner)
+    {
+        var frameObject = owner?.GameObject ?? collider.GameObject;
+        var map = Matrix3x2.Identity;
+        for (var node = collider.GameObject; node is not null && node != frameObject; node = node.Parent)
+        {
+            var transform = node.Transform;
+            var scale = transform.LocalScale;
+            var position = transform.LocalPosition;
+            map *= Matrix3x2.CreateScale(scale.X, scale.Y)
+                * Matrix3x2.CreateRotation(transform.LocalRotation * PhysicsConvert.DegreesToRadians)
+                * Matrix3x2.CreateTranslation(position.X, position.Y);
+        }
+        var lossy = frameObject.Transform.LossyScale;
+        return map * Matrix3x2.CreateScale(lossy.X, lossy.Y);
+    }
+
+    Body? LibraryBodyOf(Collider collider) => collider.AssignedBody?.Library ?? collider.StaticBody;
+
+    static BodyType LibraryType(BodyKind kind) => kind == BodyKind.Kinematic ? BodyType.Kinematic : BodyType.Dynamic;
+
+    (Vector2 Position, float Rotation) ReadPose(Core.Transform transform, GameObject owner, ref bool warned)
+    {
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(rotation))
+            return (new Vector2(position.X, position.Y), rotation);
+        if (!warned)
+            _engine.Log.Write($"\"{owner.Path}\" has a position or rotation that is not a finite number; physics places it at the origin");
+        warned = true;
+        return (Vector2.Zero, 0f);
+    }
+
+    static LibTransform PoseOf(Core.Transform transform)
+    {
+        var position = transform.Position;
+        return new LibTransform(new LibVector2(position.X, position.Y), transform.Rotation * PhysicsConvert.DegreesToRadians);
+    }
+
+    static AABB WorldBounds(in AABB local, in LibTransform frame)
+    {
+        var xf = frame;
+        var a = local.LowerBound;
+        var b = local.UpperBound;
+        var p0 = LibTransform.Multiply(new LibVector2(a.X, a.Y), ref xf);
+        var p1 = LibTransform.Multiply(new LibVector2(b.X, a.Y), ref xf);
+        var p2 = LibTransform.Multiply(new LibVector2(b.X, b.Y), ref xf);
+        var p3 = LibTransform.Multiply(new LibVector2(a.X, b.Y), ref xf);
+        return new AABB(
+            new LibVector2(MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y))),
+            new LibVector2(MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y))));
+    }
+
+    // ---- stepping ------------------------------------------------------------------------------
 
     /// <summary>Advances the simulation by one fixed step.</summary>
-    internal void Simulate(float step) { }
+    internal void Simulate(float step)
+    {
+        if (!(step > 0f) || !float.IsFinite(step))
+            return;
+        lock (LibraryGate)
+        {
+            RefreshStructure();
+            OrderBodies();
+            MoveStatics();
+            _subSteps = 1;
+            PrepareBodies(step);
+            var part = step / _subSteps;
+            for (var i = 0; i < _subSteps; i++)
+                _world.Step(part, ref _iterations);
+            WriteBack();
+            FindTriggerPairs();
+        }
+    }
 
-    /// <summary>Delivers this step's trigger and contact events.</summary>
-    internal void DispatchEvents() { }
+    // Parents before children (then registration order), found again each step since objects can be reparented.
+    void OrderBodies()
+    {
+        for (var i = 0; i < _bodyOrder.Count; i++)
+        {
+            var body = _bodyOrder[i];
+            var depth = 0;
+            RigidBody? parentBody = null;
+            for (var node = body.GameObject.Parent; node is not null; node = node.Parent)
+            {
+                depth++;
+                if (parentBody is null)
+                {
+                    var found = node.GetComponent<RigidBody>();
+                    if (found is { IsRegistered: true } && found.World == this)
+                        parentBody = found;
+                }
+            }
+            body.Depth = depth;
+            body.ParentBody = parentBody;
+        }
+        for (var i = 1; i < _bodyOrder.Count; i++)
+        {
+            var body = _bodyOrder[i];
+            var j = i - 1;
+            while (j >= 0 && Before(body, _bodyOrder[j]))
+            {
+                _bodyOrder[j + 1] = _bodyOrder[j];
+                j--;
+            }
+            _bodyOrder[j + 1] = body;
+        }
+    }
+
+    static bool Before(RigidBody a, RigidBody b) => a.Depth != b.Depth ? a.Depth < b.Depth : a.Index < b.Index;
+
+    void MoveStatics()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.StaticBody is not { } library)
+                continue;
+            var transform = collider.Transform;
+            var position3 = transform.Position;
+            var position = new Vector2(position3.X, position3.Y);
+            var rotation = transform.Rotation;
+            if (position == collider.SyncedPosition && rotation == collider.SyncedRotation)
+                continue;
+            if (!PhysicsConvert.IsFinite(position) || !float.IsFinite(rotation))
+                continue;
+            var libraryPosition = PhysicsConvert.ToLibrary(position);
+            library.SetTransform(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
+            collider.SyncedPosition = position;
+            collider.SyncedRotation = rotation;
+        }
+    }
+
+    void PrepareBodies(float step)
+    {
+        for (var i = 0; i < _bodyOrder.Count; i++)
+        {
+            var body = _bodyOrder[i];
+            var library = body.Library!;
+            if (body.Kind != body.AppliedKind)
+            {
+                library.BodyType = LibraryType(body.Kind);
+                library.IgnoreCCD = body.Kind == BodyKind.Kinematic;
+                library.IsBullet = false;
+                body.AppliedKind = body.Kind;
+                body.MassDirty = true;
+            }
+            if (body.FixedRotation != body.AppliedFixedRotation)
+            {
+                library.FixedRotation = body.FixedRotation;
+                body.AppliedFixedRotation = body.FixedRotation;
+                body.MassDirty = true;
+            }
+            if (body.MassDirty || body.Mass != body.AppliedMass)
+                ApplyMass(body);
+
+            var transform = body.Transform;
+            var pose = transform.Position;
+            var position = new Vector2(pose.X, pose.Y);
+            var rotation = transform.Rotation;
+            if (!PhysicsConvert.IsFinite(position) || !float.IsFinite(rotation))
+            {
+                if (!body.WarnedAboutPose)
+                    _engine.Log.Write($"\"{body.GameObject.Path}\" has a position or rotation that is not a finite number; its body keeps its last pose");
+                body.WarnedAboutPose = true;
+                body.ForceWrite = true;
+                position = body.SyncedPosition;
+                rotation = body.SyncedRotation;
+            }
+            body.PrePosition = position;
+            body.PreRotation = rotation;
+
+            var libraryPosition = PhysicsConvert.ToGame(library.Position);
+            var libraryAngle = library.Rotation;
+            var movedPosition = position != body.SyncedPosition;
+            var movedRotation = rotation != body.SyncedRotation;
+            // Unchanged parts keep the library's exact values (degrees and radians do not round-trip).
+            var targetPosition = movedPosition ? position : libraryPosition;
+            var targetAngle = movedRotation ? rotation * PhysicsConvert.DegreesToRadians : libraryAngle;
+            var carry = body.ParentBody?.CarryForChildren ?? BodyMotion.None;
+
+            if (body.Kind == BodyKind.Dynamic)
+                PrepareDynamic(body, library, step, libraryPosition, libraryAngle, targetPosition, targetAngle, carry);
+            else
+                PrepareKinematic(body, library, step, libraryPosition, libraryAngle, targetPosition, targetAngle, movedPosition || movedRotation, carry);
+
+            body.LibraryPositionBefore = PhysicsConvert.ToGame(library.Position);
+            body.LibraryAngleBefore = library.Rotation;
+        }
+    }
+
+    void PrepareDynamic(RigidBody body, Body library, float step, Vector2 libraryPosition, float libraryAngle,
+        Vector2 targetPosition, float targetAngle, BodyMotion carry)
+    {
+        if (!carry.IsNone)
+        {
+            targetPosition = carry.Apply(targetPosition);
+            if (!body.FixedRotation)
+                targetAngle += carry.Angle;
+        }
+        if (targetPosition != libraryPosition || targetAngle != libraryAngle)
+        {
+            // A teleport: the velocity is kept.
+            var position = PhysicsConvert.ToLibrary(targetPosition);
+            library.SetTransform(ref position, targetAngle);
+        }
+        body.TransformIsTarget = false;
+
+        var velocity = body.Velocity + Gravity * (body.GravityScale * step);
+        library.LinearVelocity = PhysicsConvert.ToLibrary(velocity);
+        library.AngularVelocity = body.FixedRotation ? 0f : body.AngularVelocity * PhysicsConvert.DegreesToRadians;
+
+        // How many safe distances this step covers, along each of the body's axes (a turning body: its thinnest).
+        var extent = body.HalfExtent;
+        var reach = body.FixedRotation
+            ? MathF.Max(MathF.Abs(velocity.X) / extent.X, MathF.Abs(velocity.Y) / extent.Y)
+            : MathF.Max(MathF.Abs(velocity.X), MathF.Abs(velocity.Y)) / MathF.Min(extent.X, extent.Y);
+        var needed = reach * step / SafeShare;
+        if (needed > _subSteps)
+            _subSteps = needed >= MostSubSteps ? MostSubSteps : (int)MathF.Ceiling(needed);
+        var swept = needed > MostSubSteps;
+        if (library.IsBullet != swept)
+            library.IsBullet = swept;
+
+        body.Snap = false;
+        body.CarryForChildren = carry;
+    }
+
+    static void PrepareKinematic(RigidBody body, Body library, float step, Vector2 libraryPosition, float libraryAngle,
+        Vector2 targetPosition, float targetAngle, bool movedByCode, BodyMotion carry)
+    {
+        var turn = body.AngularVelocity * PhysicsConvert.DegreesToRadians;
+        if (!movedByCode && carry.IsNone)
+        {
+            library.LinearVelocity = PhysicsConvert.ToLibrary(body.Velocity);
+            library.AngularVelocity = turn;
+            body.Snap = false;
+            body.TransformIsTarget = false;
+            body.CarryForChildren = BodyMotion.Between(libraryPosition, libraryAngle,
+                libraryPosition + body.Velocity * step, libraryAngle + turn * step);
+            return;
+        }
+
+        // Moved by code (or riding a moving parent): travel to the new pose during the step instead of jumping,
+        // so bodies standing on it are pushed and carried by real contacts.
+        Vector2 endPosition;
+        float endAngle;
+        if (movedByCode)
+        {
+            endPosition = targetPosition;
+            endAngle = targetAngle;
+        }
+        else
+        {
+            endPosition = libraryPosition + body.Velocity * step;
+            endAngle = libraryAngle + turn * step;
+        }
+        if (!carry.IsNone)
+        {
+            endPosition = carry.Apply(endPosition);
+            endAngle += carry.Angle;
+        }
+        library.LinearVelocity = PhysicsConvert.ToLibrary((endPosition - libraryPosition) / step);
+        library.AngularVelocity = (endAngle - libraryAngle) / step;
+        body.Snap = true;
+        body.SnapPosition = endPosition;
+        body.SnapAngle = endAngle;
+        body.TransformIsTarget = movedByCode && carry.IsNone;
+        // Descendants moved by code already moved with this transform; they still need what the parents add.
+        body.CarryForChildren = movedByCode
+            ? carry
+            : BodyMotion.Between(libraryPosition, libraryAngle, endPosition, endAngle);
+    }
+
+    void WriteBack()
+    {
+        for (var i = 0; i < _bodyOrder.Count; i++)
+        {
+            var body = _bodyOrder[i];
+            var library = body.Library!;
+            if (body.Snap)
+            {
+                var snap = PhysicsConvert.ToLibrary(body.SnapPosition);
+                library.SetTransform(ref snap, body.SnapAngle);
+            }
+            var position = PhysicsConvert.ToGame(library.Position);
+            var angle = library.Rotation;
+            var transform = body.Transform;
+
+            // An ancestor written back just before may have moved this transform; the simulation's pose wins.
+            var current = transform.Position;
+            if (body.ForceWrite || position.X != current.X || position.Y != current.Y)
+            {
+                var z = float.IsFinite(current.Z) ? current.Z : 0f;
+                transform.Position = new Vector3(position, z);
+            }
+            // Rotations set by code stay exactly as set (degrees and radians do not round-trip).
+            var rotation = transform.Rotation;
+            if (body.ForceWrite || rotation != body.PreRotation || (angle != body.LibraryAngleBefore && !body.TransformIsTarget))
+                transform.Rotation = angle * PhysicsConvert.RadiansToDegrees;
+            body.ForceWrite = false;
+
+            if (body.Kind == BodyKind.Dynamic)
+                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity), library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
+
+            var written = transform.Position;
+            body.SyncedPosition = new Vector2(written.X, written.Y);
+            body.SyncedRotation = transform.Rotation;
+        }
+    }
+
+    // ---- triggers and contacts ---------------------------------------------------------------
+
+    void FindTriggerPairs()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            var library = LibraryBodyOf(collider);
+            collider.InStep = collider.Enabled && collider.Geometry.Parts.Count > 0 && library is not null;
+            if (!collider.InStep)
+                continue;
+            library!.GetTransform(out collider.Frame);
+            collider.WorldBounds = WorldBounds(collider.Geometry.Bounds, collider.Frame);
+        }
+        _triggers.Update(_colliders, _events);
+    }
+
+    // Called by the library inside its step (and when fixtures are removed): only counts and queues.
+    bool OnLibraryContactBegin(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b)
+            _events.Touch(a, b);
+        return true;
+    }
+
+    void OnLibraryContactEnd(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b)
+            _events.Untouch(a, b);
+    }
+
+    /// <summary>Delivers this step's contact events, then its trigger events, each in pair order.</summary>
+    internal void DispatchEvents() => _events.Dispatch();
 }

@@ -1,0 +1,101 @@
+using nkast.Aether.Physics2D.Collision;
+
+namespace Latchkey.Runtime.Physics;
+
+/// <summary>
+/// Our triggers (not the library's sensors): after each step every enabled trigger collider is tested against
+/// every other enabled collider, bounds first, then shape against shape. A pair counts unless both sides are
+/// static or both belong to one body. Pairs are kept sorted by registration order, so comparing this step's
+/// pairs with the last step's gives enter, stay and exit in an order that repeats bit for bit.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    /// <summary>Distances below this count as touching (the library's own overlap tolerance).</summary>
+    public const float TouchDistance = 10f * 1.192092896e-07f;
+
+    List<TriggerPair> _pairs = new();
+    List<TriggerPair> _nextPairs = new();
+
+    /// <summary>
+    /// Finds this step's pairs among colliders whose <see cref="Collider.InStep"/>, <see cref="Collider.Frame"/>
+    /// and <see cref="Collider.WorldBounds"/> are up to date, and queues the events.
+    /// </summary>
+    public void Update(List<Collider> colliders, PhysicsEventQueue events)
+    {
+        _nextPairs.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (!trigger.InStep || !trigger.IsTrigger)
+                continue;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                var other = colliders[j];
+                if (j == i || !other.InStep)
+                    continue;
+                // Two triggers are one pair, found from the earlier one.
+                if (other.IsTrigger && j < i)
+                    continue;
+                if (trigger.AssignedBody == other.AssignedBody)
+                    continue; // both static, or parts of one body
+                if (!AABB.TestOverlap(ref trigger.WorldBounds, ref other.WorldBounds) || !Overlap(trigger, other))
+                    continue;
+                var (first, second) = trigger.Index < other.Index ? (trigger, other) : (other, trigger);
+                _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
+            }
+        }
+        _nextPairs.Sort();
+
+        // Colliders that left the world since the last step are simply missing now: they exit.
+        var before = 0;
+        var now = 0;
+        while (before < _pairs.Count || now < _nextPairs.Count)
+        {
+            if (now == _nextPairs.Count || (before < _pairs.Count && _pairs[before].Key < _nextPairs[now].Key))
+                events.AddTrigger(PhysicsEventKind.TriggerExit, _pairs[before++]);
+            else if (before == _pairs.Count || _nextPairs[now].Key < _pairs[before].Key)
+                events.AddTrigger(PhysicsEventKind.TriggerEnter, _nextPairs[now++]);
+            else
+            {
+                events.AddTrigger(PhysicsEventKind.TriggerStay, _nextPairs[now++]);
+                before++;
+            }
+        }
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    static bool Overlap(Collider a, Collider b)
+    {
+        var partsA = a.Geometry.Parts;
+        var partsB = b.Geometry.Parts;
+        var proxiesA = a.Geometry.Proxies;
+        var proxiesB = b.Geometry.Proxies;
+        for (var i = 0; i < partsA.Count; i++)
+        {
+            partsA[i].ComputeAABB(out var boundsA, ref a.Frame, 0);
+            if (!AABB.TestOverlap(ref boundsA, ref b.WorldBounds))
+                continue;
+            for (var j = 0; j < partsB.Count; j++)
+            {
+                if (partsB.Count > 1)
+                {
+                    partsB[j].ComputeAABB(out var boundsB, ref b.Frame, 0);
+                    if (!AABB.TestOverlap(ref boundsA, ref boundsB))
+                        continue;
+                }
+                var input = new DistanceInput
+                {
+                    ProxyA = proxiesA[i],
+                    ProxyB = proxiesB[j],
+                    TransformA = a.Frame,
+                    TransformB = b.Frame,
+                    UseRadii = true,
+                };
+                Distance.ComputeDistance(out var output, out _, input);
+                if (output.Distance < TouchDistance)
+                    return true;
+            }
+        }
+        return false;
+    }
+}

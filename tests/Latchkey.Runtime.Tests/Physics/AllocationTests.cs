@@ -1,0 +1,59 @@
+using System.Numerics;
+using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Physics;
+using Latchkey.Runtime.Tests.Support;
+
+namespace Latchkey.Runtime.Tests.Physics;
+
+public class AllocationTests
+{
+    /// <summary>Counts callbacks without writing anything.</summary>
+    sealed class Tally : Behaviour
+    {
+        public int Calls;
+        protected internal override void OnTriggerEnter(Collider other) => Calls++;
+        protected internal override void OnTriggerStay(Collider other) => Calls++;
+        protected internal override void OnTriggerExit(Collider other) => Calls++;
+        protected internal override void OnContactBegin(Collider other) => Calls++;
+        protected internal override void OnContactEnd(Collider other) => Calls++;
+    }
+
+    [Fact]
+    public void Stepping_and_probing_a_running_level_allocates_nothing()
+    {
+        var tally = new Tally();
+        var runner = new RigidBody { GravityScale = 3f, FixedRotation = true };
+        var lift = Build.Kinematic();
+        var crate = new RigidBody { GravityScale = 1f };
+        var world = new TestWorld(
+            Build.Tiles("Terrain", -10f, -2f, new string('#', 40), new string('#', 40)),
+            Build.At("Runner", -8f, 1f, runner, new CapsuleCollider { Size = new Vector2(0.6f, 1f), Offset = new Vector2(0f, 0.5f) }, tally),
+            Build.At("Zone", 0f, 0.5f, Build.Box(2f, 2f, trigger: true)),
+            Build.At("Lift", 12f, 1f, lift, Build.Box(3f, 0.5f)),
+            Build.At("Crate", 12f, 2f, crate, new CircleCollider { Radius = 0.4f }));
+        var physics = world.Engine.Physics;
+        var hits = new List<Collider>(8);
+
+        void Run(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                runner.Velocity = new Vector2(i % 200 < 100 ? 4f : -4f, runner.Velocity.Y);
+                lift.Velocity = new Vector2(0f, i % 100 < 50 ? 1f : -1f);
+                physics.Simulate(0.02f);
+                physics.DispatchEvents();
+                hits.Clear();
+                physics.OverlapCircle(runner.Position, 0.15f, LayerMask.Everything);
+                physics.OverlapPoint(new Vector2(0f, 0.5f), LayerMask.Everything, hits);
+            }
+        }
+
+        Run(400);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(tally.Calls > 0, "the runner should pass through the zone and touch the ground");
+        Assert.Equal(0, allocated);
+    }
+}
