@@ -14,10 +14,15 @@ public class FirstLevelTests
         using var run = new LevelRun("L 01", "30 key-down D");
         run.RunTo(33);
         var x = run.Player.Transform.Position.X;
-        run.RunTo(48);
+        var steps = 0;
+        while (run.Session.FrameCount < 48)
+        {
+            run.RunTo(run.Session.FrameCount + 1);
+            steps += run.Engine.Stats.PhysicsSteps;
+        }
 
-        // A quarter of a second of running, before the stone in the way.
-        Assert.Equal(run.Player.moveSpeed * 0.25f, run.Player.Transform.Position.X - x, 1);
+        // A quarter of a second of running, before the stone in the way: moveSpeed per second of physics.
+        Assert.Equal(run.Player.moveSpeed * steps * 0.02f, run.Player.Transform.Position.X - x, 3);
         Assert.Equal(Scale, run.Player.Transform.LocalScale.X);
         Assert.Equal(run.Player.moveSpeed, run.Player.GetComponent<Animator>()!.GetFloat("moveSpeed"));
     }

@@ -127,12 +127,13 @@ public class PlayerControlTests
         Assert.NotNull(level.Character.Parent);
         Assert.Equal("MovingPlatform", level.Character.Parent!.Tag);
 
-        // Walking right leaves the left lift while still standing on the right one: detached all the same.
+        // The contact with the ridden lift ends while the character still stands on the other: detached all the same.
         var ridden = level.Character.Parent;
         var other = ridden == first ? second! : first!;
-        ridden.SetActive(false);
-        level.Step(2);
+        ridden.GetComponent<BoxCollider>()!.Enabled = false;
+        level.Step(10);
         Assert.Null(level.Character.Parent);
+        Assert.True(level.Control.grounded);
         Assert.True(other.ActiveSelf);
     }
 

@@ -1,0 +1,59 @@
+using System.Text.RegularExpressions;
+using Latchkey.Desktop.Session;
+
+namespace Latchkey.Content.Tests.Host;
+
+/// <summary>The built game started as a process: what a player or CI sees on the console.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":9876")]
+    public void Without_a_reachable_display_a_windowed_run_says_how_to_run_and_exits_with_code_2(string? display)
+    {
+        var result = GameProcess.Run(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(ExitCodes.UsageOrNoDisplay, result.ExitCode);
+        Assert.Contains("--headless", result.Errors);
+        Assert.Contains("xvfb-run", result.Errors);
+        Assert.DoesNotContain("Exception", result.Output + result.Errors);
+    }
+
+    [Fact]
+    public void Validate_passes_the_real_content_and_names_each_problem_of_a_broken_copy()
+    {
+        var good = GameProcess.Run(["--validate"], new Dictionary<string, string?> { [ContentFolder.OverrideVariable] = HostFolders.Content });
+        Assert.True(good.ExitCode == ExitCodes.Ok, good.Output + good.Errors);
+        Assert.Equal("content OK", good.Output.Trim());
+
+        var broken = HostFolders.NewTempFolder();
+        CopyFolder(HostFolders.Content, broken);
+        File.WriteAllText(Path.Combine(broken, "scenes", "Broken.yaml"),
+            """
+            objects:
+              - name: Thing
+                components:
+                  - NoSuchComponent: {}
+              - name: Other
+                position: [1, "two", 3]
+            """);
+        var bad = GameProcess.Run(["--validate"], new Dictionary<string, string?> { [ContentFolder.OverrideVariable] = broken });
+
+        Assert.Equal(ExitCodes.ContentFailure, bad.ExitCode);
+        var problems = bad.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(problems.Length >= 2, bad.Output);
+        Assert.All(problems, line => Assert.Matches(new Regex(@"^\S*Broken\.yaml:\d+: \S.*: \S"), line));
+        Assert.DoesNotContain("content OK", bad.Output);
+        Assert.DoesNotContain("Exception", bad.Output + bad.Errors);
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

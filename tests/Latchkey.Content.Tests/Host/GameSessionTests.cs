@@ -1,0 +1,112 @@
+using System.Text.Json;
+using Latchkey.Desktop.Session;
+using Latchkey.Game.Progression;
+
+namespace Latchkey.Content.Tests.Host;
+
+public sealed class GameSessionTests
+{
+    readonly string _folder = HostFolders.NewTempFolder();
+
+    string Write(string name, string text)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    static GameSession Open(params string[] args)
+    {
+        var session = new GameSession(GameOptions.Parse(args), TextWriter.Null, TextWriter.Null, liveInput: false);
+        Assert.Equal(ExitCodes.Ok, session.Open());
+        Assert.Equal(ExitCodes.Ok, session.StartScene());
+        return session;
+    }
+
+    [Fact]
+    public void A_headless_run_plays_the_input_file_for_the_frames_asked_for_and_the_same_run_dumps_the_same_bytes()
+    {
+        byte[] Run(string script, string dump)
+        {
+            var input = Write(dump + ".txt", script);
+            var errors = new StringWriter();
+            var file = Path.Combine(_folder, dump);
+            var code = GameSession.RunHeadless(GameOptions.Parse(["--headless", "--scene", "L 01", "--frames", "90", "--seed", "5", "--input", input, "--dump", file]), TextWriter.Null, errors);
+            Assert.True(code == ExitCodes.Ok, errors.ToString());
+            return File.ReadAllBytes(file);
+        }
+        static float PlayerX(byte[] dump)
+        {
+            using var json = JsonDocument.Parse(dump);
+            Assert.Equal("L 01", json.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(90, json.RootElement.GetProperty("frame").GetInt32());
+            var player = json.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Player");
+            return player.GetProperty("position")[0].GetSingle();
+        }
+
+        var running = Run("0 key-down D\n", "running.json");
+        Assert.Equal(running, Run("0 key-down D\n", "running-again.json"));
+        var standing = Run("", "standing.json");
+        // Holding D for a second and a half carries the character well to the right of where it stands still.
+        Assert.True(PlayerX(running) > PlayerX(standing) + 1f, $"running {PlayerX(running)}, standing {PlayerX(standing)}");
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("5 key-down Escape\n", true)]
+    [InlineData("5 key-down Escape\n6 key-up Escape\n8 key-down Escape\n", false)]
+    [InlineData("5 key-down Escape\n6 key-up Escape\n8 key-down Escape\n9 key-up Escape\n11 key-down Escape\n", true)]
+    public void Escape_going_down_toggles_the_pause_menu(string script, bool paused)
+    {
+        using var session = Open("--headless", "--input", Write("escape.txt", script));
+        for (var frame = 0; frame < 20; frame++)
+            session.RunFrame(GameSession.HeadlessFrameTime);
+
+        var menu = session.Engine.Scenes.FindFirst<PauseMenuScript>();
+        Assert.NotNull(menu);
+        Assert.Equal(paused, menu.isPaused);
+        Assert.Equal(paused ? 0f : 1f, session.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_load_is_logged_and_the_level_keeps_running_and_the_log_file_has_every_line()
+    {
+        var logFile = Path.Combine(_folder, "game.log");
+        var session = Open("--headless", "--log", logFile);
+        session.Engine.Scenes.Load("No Such Level");
+        session.RunFrame(GameSession.HeadlessFrameTime);
+        session.RunFrame(GameSession.HeadlessFrameTime);
+
+        Assert.Equal("L 01", session.Engine.Scenes.ActiveName);
+        Assert.Contains(session.Engine.Log.Lines, line => line.StartsWith("Could not load scene \"No Such Level\": ", StringComparison.Ordinal));
+        Assert.Equal(ExitCodes.Ok, session.Finish());
+        session.Dispose();
+        Assert.Equal(session.Engine.Log.Lines, File.ReadAllLines(logFile));
+    }
+
+    [Fact]
+    public void A_start_scene_that_cannot_load_ends_the_run_with_code_1_and_one_message()
+    {
+        var errors = new StringWriter();
+        var code = GameSession.RunHeadless(GameOptions.Parse(["--headless", "--scene", "No Such Level", "--frames", "5"]), TextWriter.Null, errors);
+
+        Assert.Equal(ExitCodes.ContentFailure, code);
+        var text = errors.ToString();
+        Assert.StartsWith("latchkey: Could not load scene \"No Such Level\": ", text);
+        Assert.Single(text.TrimEnd('\n').Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--input", "missing.txt", "cannot use the input file")]
+    [InlineData("--input", "bad.txt", "bad.txt:2: unknown verb \"jump\"")]
+    [InlineData("--log", "no-such-folder/game.log", "cannot write the log file")]
+    public void A_bad_file_given_on_the_command_line_is_a_usage_error(string option, string file, string message)
+    {
+        Write("bad.txt", "0 key-down Right\n4 jump\n");
+        var errors = new StringWriter();
+        var code = GameSession.RunHeadless(GameOptions.Parse(["--headless", "--frames", "1", option, Path.Combine(_folder, file)]), TextWriter.Null, errors);
+
+        Assert.Equal(ExitCodes.UsageOrNoDisplay, code);
+        Assert.Contains(message, errors.ToString());
+    }
+}
