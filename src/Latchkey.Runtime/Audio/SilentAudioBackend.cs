@@ -2,11 +2,12 @@ namespace Latchkey.Runtime.Audio;
 
 /// <summary>
 /// The sound device where there is none (headless runs, no sound card): nothing is heard, but voices last as
-/// long as their clips, so "is it playing" answers as it would with sound.
+/// long as their clips, so "is it playing" answers as it would with sound. Voices are kept in a list of
+/// values, so that playing sounds every frame allocates nothing once the list has grown.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    readonly List<Voice> _voices = new();
+    readonly List<Voice> _voices = new(16);
     int _next = 1;
 
     public int Play(AudioClip clip, float volume, bool loop)
@@ -16,19 +17,18 @@ public sealed class SilentAudioBackend : IAudioBackend
         return handle;
     }
 
-    public void Stop(int voice) => _voices.RemoveAll(v => v.Handle == voice);
+    public void Stop(int voice)
+    {
+        var index = IndexOf(voice);
+        if (index >= 0)
+            _voices.RemoveAt(index);
+    }
 
     public void SetVolume(int voice, float volume)
     {
     }
 
-    public bool IsPlaying(int voice)
-    {
-        foreach (var v in _voices)
-            if (v.Handle == voice)
-                return true;
-        return false;
-    }
+    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
 
     public void Update(float realDeltaTime)
     {
@@ -37,23 +37,21 @@ public sealed class SilentAudioBackend : IAudioBackend
             var voice = _voices[i];
             if (voice.Loop)
                 continue;
-            voice.Remaining -= realDeltaTime;
-            if (voice.Remaining <= 0f)
+            var remaining = voice.Remaining - realDeltaTime;
+            if (remaining <= 0f)
                 _voices.RemoveAt(i);
+            else
+                _voices[i] = voice with { Remaining = remaining };
         }
     }
 
-    sealed class Voice
+    int IndexOf(int handle)
     {
-        public Voice(int handle, float remaining, bool loop)
-        {
-            Handle = handle;
-            Remaining = remaining;
-            Loop = loop;
-        }
-
-        public int Handle { get; }
-        public float Remaining { get; set; }
-        public bool Loop { get; }
+        for (var i = 0; i < _voices.Count; i++)
+            if (_voices[i].Handle == handle)
+                return i;
+        return -1;
     }
+
+    readonly record struct Voice(int Handle, float Remaining, bool Loop);
 }

@@ -53,6 +53,17 @@ public abstract class Component
     /// <summary>True when the component takes part in the running scene right now.</summary>
     public bool IsActiveAndEnabled => _gameObject is { IsLive: true, ActiveInHierarchy: true, IsDestroyed: false } && IsEnabledSelf;
 
+    // ---- recycling of spawned effects -----------------------------------------------------------
+
+    /// <summary>True for components that can put themselves back as they were built, so that a spawned copy can be reused.</summary>
+    internal virtual bool SupportsRecycling => false;
+
+    /// <summary>Remembers the state as built, before the copy first goes live.</summary>
+    internal virtual void CaptureForRecycling() { }
+
+    /// <summary>Puts the state remembered by <see cref="CaptureForRecycling"/> back, before the copy goes live again.</summary>
+    internal virtual void RestoreForRecycling() { }
+
     /// <summary>A component of type T on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 }

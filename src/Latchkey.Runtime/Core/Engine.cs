@@ -19,7 +19,7 @@ namespace Latchkey.Runtime.Core;
 /// </summary>
 public sealed class Engine
 {
-    readonly List<(GameObject Target, double At)> _delayedDestroys = new();
+    readonly List<(GameObject Target, int Generation, double At)> _delayedDestroys = new();
     double _physicsAccumulator;
 
     public Engine()
@@ -241,7 +241,7 @@ public sealed class Engine
     {
         ArgumentNullException.ThrowIfNull(template);
         var scene = Scenes.Active ?? throw new InvalidOperationException("no scene is running to spawn into");
-        var copy = template.Build();
+        var copy = template.Instantiate();
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         scene.Add(copy);
@@ -254,7 +254,7 @@ public sealed class Engine
         ArgumentNullException.ThrowIfNull(target);
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, Time.Time + delay));
+            _delayedDestroys.Add((target, target.Generation, Time.Time + delay));
             return;
         }
         if (!target.IsLive)
@@ -269,11 +269,11 @@ public sealed class Engine
     {
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, at) = _delayedDestroys[i];
+            var (target, generation, at) = _delayedDestroys[i];
             if (Time.Time + 1e-6 < at)
                 continue;
             _delayedDestroys.RemoveAt(i);
-            if (!target.IsDestroyed && target.IsLive)
+            if (!target.IsDestroyed && target.IsLive && target.Generation == generation)
                 Lifecycle.MarkDestroyed(target);
         }
     }

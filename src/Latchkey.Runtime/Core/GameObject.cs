@@ -222,5 +222,14 @@ public sealed class GameObject
 
     internal void RemoveComponentInternal(Component component) => _components.Remove(component);
 
+    /// <summary>How a recyclable spawned copy was built, or null for objects that are never reused.</summary>
+    internal RecycleSnapshot? Recycling { get; set; }
+
+    /// <summary>Counts the lives of a recycled copy, so that what was meant for an earlier life does not reach a later one.</summary>
+    internal int Generation { get; set; }
+
+    // Sets the own flag of a detached object without waking or stopping anything (recycled copies).
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
     public override string ToString() => $"GameObject({Path})";
 }

@@ -186,6 +186,7 @@ internal sealed class Lifecycle
                 root.Detach();
                 FinishTree(root);
                 root.SetSceneRecursive(null);
+                root.Recycling?.Template.Return(root);
             }
             _orderDirty = true;
         }

@@ -121,6 +121,50 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _alive = 0;
 
+    // The settings as built, kept by a copy that never runs (it shares the frame list, which nothing edits).
+    ParticleSystem? _built;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling()
+    {
+        base.CaptureForRecycling();
+        _built = (ParticleSystem)MemberwiseClone();
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        base.RestoreForRecycling();
+        if (_built is not { } built)
+            return;
+        Sprite = built.Sprite;
+        Frames = built.Frames;
+        MaxParticles = built.MaxParticles;
+        BurstCount = built.BurstCount;
+        EmissionRate = built.EmissionRate;
+        Duration = built.Duration;
+        Loop = built.Loop;
+        PlayOnAwake = built.PlayOnAwake;
+        Lifetime = built.Lifetime;
+        Speed = built.Speed;
+        Angle = built.Angle;
+        Spread = built.Spread;
+        Gravity = built.Gravity;
+        Spin = built.Spin;
+        StartSize = built.StartSize;
+        EndSize = built.EndSize;
+        StartColor = built.StartColor;
+        EndColor = built.EndColor;
+        DestroyWhenDone = built.DestroyWhenDone;
+        WorldSpace = built.WorldSpace;
+        _alive = 0;
+        _emitting = false;
+        _burstPending = false;
+        _hasPlayed = false;
+        _emitClock = 0f;
+        _emittedThisLoop = 0;
+    }
+
     protected internal override void OnActivated()
     {
         if (_running)

@@ -15,4 +15,22 @@ public abstract class Renderer : Component
 
     /// <summary>Higher orders are drawn later (on top), before depth is considered.</summary>
     public int SortingOrder { get; set; }
+
+    bool _builtEnabled;
+    Color _builtColor;
+    int _builtSortingOrder;
+
+    internal override void CaptureForRecycling()
+    {
+        _builtEnabled = Enabled;
+        _builtColor = Color;
+        _builtSortingOrder = SortingOrder;
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        Enabled = _builtEnabled;
+        Color = _builtColor;
+        SortingOrder = _builtSortingOrder;
+    }
 }

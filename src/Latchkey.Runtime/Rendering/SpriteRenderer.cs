@@ -17,4 +17,29 @@ public sealed class SpriteRenderer : Renderer
     /// backgrounds and long platforms.
     /// </summary>
     public System.Numerics.Vector2 TiledSize { get; set; }
+
+    Sprite? _builtSprite;
+    bool _builtFlipX;
+    bool _builtFlipY;
+    System.Numerics.Vector2 _builtTiledSize;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling()
+    {
+        base.CaptureForRecycling();
+        _builtSprite = Sprite;
+        _builtFlipX = FlipX;
+        _builtFlipY = FlipY;
+        _builtTiledSize = TiledSize;
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        base.RestoreForRecycling();
+        Sprite = _builtSprite;
+        FlipX = _builtFlipX;
+        FlipY = _builtFlipY;
+        TiledSize = _builtTiledSize;
+    }
 }
