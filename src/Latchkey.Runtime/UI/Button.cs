@@ -11,6 +11,9 @@ public sealed class Button : Component
     /// <summary>The handlers called on a click, in order.</summary>
     public List<MethodBinding> OnClick { get; set; } = new();
 
+    /// <summary>Played once through the scene's effects audio source when the button is clicked; null for silence.</summary>
+    public Audio.AudioClip? ClickSound { get; set; }
+
     /// <summary>True while the pointer holds the button down (for the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 

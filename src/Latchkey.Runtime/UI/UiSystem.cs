@@ -258,7 +258,7 @@ public sealed class UiSystem
                 button.IsPressed = false;
                 // A click needs the release over the same button, still live and willing.
                 if (wasPressed && button.Interactable && IsLive(button) && ControlAt(HitTest(PointerReference())) == button)
-                    InvokeAll(button.OnClick);
+                    Clicked(button);
                 break;
             case OnScreenControl onScreen:
                 ReleaseControl(onScreen);
@@ -307,6 +307,14 @@ public sealed class UiSystem
 
     static bool IsLive(Component control) => control.Owner is { IsDestroyed: false, ActiveInHierarchy: true, IsLive: true };
 
+    // A click sounds (through the scene's effects audio source, its first active one), then runs the handlers.
+    void Clicked(Button button)
+    {
+        if (button.ClickSound is { } sound)
+            _engine.Scenes.FindFirst<Audio.AudioSource>()?.PlayOneShot(sound);
+        InvokeAll(button.OnClick);
+    }
+
     static void InvokeAll(List<MethodBinding> bindings)
     {
         // A handler may edit the list it is in (rebinding a button); the bindings present at the start are called.
@@ -329,7 +337,7 @@ public sealed class UiSystem
         switch (ControlOf(target))
         {
             case Button button when button.Interactable:
-                InvokeAll(button.OnClick);
+                Clicked(button);
                 return true;
             case OnScreenControl onScreen:
                 var virtualButton = onScreen.ButtonName.Length > 0 ? _engine.Input.Button(onScreen.ButtonName) : null;
