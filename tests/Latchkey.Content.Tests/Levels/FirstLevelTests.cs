@@ -76,6 +76,31 @@ public class FirstLevelTests
     }
 
     [Fact]
+    public void Holding_the_yellow_ring_while_standing_in_the_blue_one_opens_the_short_cut()
+    {
+        // Hop onto the resting lift (inside the blue ring), hold the yellow ring, then walk through the tunnel.
+        using var run = new LevelRun("L 01", "0 key-down D\n6 key-down Space\n7 key-up Space\n40 world-pointer-down -7.5 2.6\n54 key-up D\n56 key-down D\n60 pointer-up");
+        run.RunTo(50);
+        Assert.NotNull(run.Engine.Scenes.FindPath("Gate")); // still in the air, outside the blue ring
+        run.RunTo(62);
+        Assert.Null(run.Engine.Scenes.FindPath("Gate"));
+        run.RunTo(240);
+        Assert.True(run.Player.Transform.Position.X > 8f, $"the character is at {run.Player.Transform.Position}");
+        Assert.True(run.Player.Transform.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void Without_the_rings_the_gate_bars_the_tunnel()
+    {
+        using var run = new LevelRun("L 01", "0 key-down D\n6 key-down Space\n7 key-up Space\n54 key-up D\n56 key-down D");
+        run.RunTo(240);
+        Assert.NotNull(run.Engine.Scenes.FindPath("Gate"));
+        // Pressing on, the keeper rides the lift up and walks the slab instead: it never gets under it.
+        var at = run.Player.Transform.Position;
+        Assert.False(at.X > -3f && at.Y < -1f, $"the character is in the tunnel at {at}");
+    }
+
+    [Fact]
     public void The_same_input_gives_the_same_level_to_the_bit()
     {
         const string script = "0 key-down D\n20 key-down Space\n21 key-up Space\n90 key-up D\n100 key-down A\n160 key-up A\n170 world-pointer-down -7.5 2.6\n200 pointer-up";
