@@ -43,7 +43,8 @@ internal sealed class Lifecycle
         if (!node.ActiveInHierarchy || node.IsDestroyed)
             return;
         ActivateComponents(node);
-        for (var i = 0; i < node.Children.Count; i++)
+        // A behaviour may destroy its own object while waking (a second menu canvas): its children stay asleep.
+        for (var i = 0; i < node.Children.Count && !node.IsDestroyed; i++)
             WakeTree(node.Children[i]);
     }
 
@@ -78,7 +79,7 @@ internal sealed class Lifecycle
     void ActivateComponents(GameObject node)
     {
         var components = node.Components;
-        for (var i = 0; i < components.Count && node.ActiveInHierarchy; i++)
+        for (var i = 0; i < components.Count && node.ActiveInHierarchy && !node.IsDestroyed; i++)
             Activate(components[i]);
     }
 
