@@ -4,6 +4,7 @@ using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Video;
 
 namespace Latchkey.Runtime.Content;
 
@@ -18,11 +19,13 @@ public sealed class ContentLibrary
     const string SpritesFolder = "sprites";
     const string SoundsFolder = "sounds";
     const string AnimatorsFolder = "animators";
+    const string VideosFolder = "videos";
 
     readonly IReadOnlyList<(int Index, string Name)> _layerEntries;
     readonly IReadOnlyList<(string Name, int Line)> _sceneEntries;
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
+    readonly Dictionary<string, VideoClip> _videos = new(StringComparer.Ordinal);
     readonly Dictionary<string, ContentDocument> _prefabDocuments = new(StringComparer.Ordinal);
     readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
     readonly Dictionary<string, ContentDocument> _sceneDocuments = new(StringComparer.Ordinal);
@@ -35,6 +38,7 @@ public sealed class ContentLibrary
         TextureAtlas atlas,
         IReadOnlyList<AudioClip> clips,
         IReadOnlyList<AnimatorController> controllers,
+        IReadOnlyList<VideoClip> videos,
         IReadOnlyList<(string, int)> sceneEntries,
         TypeCatalog types)
     {
@@ -49,6 +53,9 @@ public sealed class ContentLibrary
         Controllers = controllers;
         foreach (var controller in controllers)
             _controllers[controller.Name] = controller;
+        VideoClips = videos;
+        foreach (var video in videos)
+            _videos[video.Name] = video;
         _sceneEntries = sceneEntries;
         var list = new string[sceneEntries.Count];
         for (var i = 0; i < list.Length; i++)
@@ -69,6 +76,9 @@ public sealed class ContentLibrary
     /// <summary>Every animator controller.</summary>
     public IReadOnlyList<AnimatorController> Controllers { get; }
 
+    /// <summary>Every scripted video.</summary>
+    public IReadOnlyList<VideoClip> VideoClips { get; }
+
     /// <summary>The scene names in build order; a scene's build index is its place here.</summary>
     public IReadOnlyList<string> SceneList { get; }
 
@@ -81,7 +91,7 @@ public sealed class ContentLibrary
     internal TypeCatalog Types { get; }
 
     /// <summary>Loads the content folder; component classes are looked up in the runtime and in <paramref name="behaviourAssemblies"/>.</summary>
-    /// <exception cref="ContentException">A layers, scene list, sprite, sound or animator file is broken.</exception>
+    /// <exception cref="ContentException">A layers, scene list, sprite, sound, animator or video file is broken.</exception>
     public static ContentLibrary Load(string contentRoot, params Assembly[] behaviourAssemblies) =>
         LoadParts(contentRoot, behaviourAssemblies, problems: null);
 
@@ -136,6 +146,9 @@ public sealed class ContentLibrary
         _prefabs.Add(name, prefab);
         return true;
     }
+
+    /// <summary>The video of that name (content/videos/NAME.yaml), when there is one.</summary>
+    public bool TryGetVideo(string name, [MaybeNullWhen(false)] out VideoClip video) => _videos.TryGetValue(name, out video);
 
     /// <summary>Builds a detached, not yet running scene from content/scenes/NAME.yaml.</summary>
     /// <exception cref="ContentException">There is no such scene, or the first problem found in it.</exception>
@@ -264,10 +277,13 @@ public sealed class ContentLibrary
         var controllers = atlas is null
             ? Array.Empty<AnimatorController>()
             : Part(problems, Array.Empty<AnimatorController>(), () => AnimatorControllerLoader.LoadDirectory(Path.Combine(root, AnimatorsFolder), atlas));
+        var videos = atlas is null
+            ? Array.Empty<VideoClip>()
+            : Part(problems, Array.Empty<VideoClip>(), () => VideoClipLoader.LoadDirectory(Path.Combine(root, VideosFolder), atlas, clips));
 
         var assemblies = new List<Assembly>(behaviourAssemblies.Length + 1) { typeof(Component).Assembly };
         assemblies.AddRange(behaviourAssemblies);
-        var library = new ContentLibrary(root, layers, atlas ?? TextureAtlas.Build(Array.Empty<SpriteImage>()), clips, controllers, scenes, new TypeCatalog(assemblies));
+        var library = new ContentLibrary(root, layers, atlas ?? TextureAtlas.Build(Array.Empty<SpriteImage>()), clips, controllers, videos, scenes, new TypeCatalog(assemblies));
 
         var prefabFolder = Path.Combine(root, PrefabsFolder);
         if (Directory.Exists(prefabFolder))

@@ -5,6 +5,7 @@ using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Video;
 using YamlDotNet.RepresentationModel;
 
 namespace Latchkey.Runtime.Content;
@@ -80,6 +81,8 @@ internal sealed class ValueConverter
             problem = Named(node, type, "audio clip", out value);
         else if (type == typeof(AnimatorController))
             problem = Named(node, type, "animator controller", out value);
+        else if (type == typeof(VideoClip))
+            problem = Named(node, type, "video", out value);
         else if (type == typeof(MethodBinding))
             return TryBinding(node, ItemField(field, index), scope, file, out value);
         else
@@ -288,6 +291,8 @@ internal sealed class ValueConverter
             value = _library.TryGetPrefab(name, out var prefab) ? prefab : null;
         else if (type == typeof(AudioClip))
             value = _library.FindClip(name);
+        else if (type == typeof(VideoClip))
+            value = _library.TryGetVideo(name, out var video) ? video : null;
         else
             value = _library.FindController(name);
         return value is null ? $"no {kind} \"{name}\"" : null;

@@ -6,9 +6,12 @@ using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Diagnostics;
 using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Physics;
+using Latchkey.Runtime.Platform;
 using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Settings;
 using Latchkey.Runtime.Timing;
 using Latchkey.Runtime.UI;
+using Latchkey.Runtime.Video;
 
 namespace Latchkey.Runtime.Core;
 
@@ -38,6 +41,7 @@ public sealed class Engine
         Pointer = new PointerRouter(this);
         Particles = new ParticleSimulation(this);
         Animators = new AnimatorSystem(this);
+        Platform = new DesktopPlatformServices(Log, Quit);
     }
 
     public GameTime Time { get; }
@@ -56,6 +60,15 @@ public sealed class Engine
     /// <summary>The loaded content (sprites, sounds, prefabs, scenes), once installed.</summary>
     public Content.ContentLibrary? Content { get; set; }
 
+    /// <summary>The game's settings (version, links, advertising ids), as loaded by the host.</summary>
+    public GameSettings Settings { get; set; } = new();
+
+    /// <summary>The machine's services: opening links and quitting.</summary>
+    public IPlatformServices Platform { get; set; }
+
+    /// <summary>The player's saved progress; in memory (warning through <see cref="Log"/>) until the host opens a file.</summary>
+    public Store.ProgressStore Store { get => field ??= Runtime.Store.ProgressStore.InMemory(Log); set; }
+
     /// <summary>The seeded random source of every random draw in the game.</summary>
     public Random Random { get; private set; } = new(0);
 
@@ -72,6 +85,7 @@ public sealed class Engine
     internal PointerRouter Pointer { get; }
     internal ParticleSimulation Particles { get; }
     internal AnimatorSystem Animators { get; }
+    internal VideoPlayback Videos { get; } = new();
 
     /// <summary>Seeds every random draw.</summary>
     public void Seed(int seed) => Random = new Random(seed);
@@ -129,6 +143,7 @@ public sealed class Engine
         CallEach(BehaviourCallbacks.LateUpdate);
         Animators.Advance(Time.FrameDeltaTime);
         Particles.Advance(Time.FrameDeltaTime);
+        Videos.Advance(this, Time.UnscaledDeltaTime);
         Audio.Backend.Update(Time.UnscaledDeltaTime);
 
         // 5. End of frame: marked objects leave the tree; a scene asked for replaces the active one.

@@ -1,0 +1,159 @@
+using Latchkey.Runtime.Content;
+using Latchkey.Runtime.Diagnostics;
+using Latchkey.Runtime.Platform;
+using YamlDotNet.RepresentationModel;
+
+namespace Latchkey.Runtime.Settings;
+
+/// <summary>
+/// The game's settings: its version, where to look for a newer one, its store page and the advertising ids.
+/// Read from content/settings.yaml, then key by key from the player's own settings file, then from the file
+/// given with --config. A file with any fault is ignored whole, with one log line saying where the fault is.
+/// </summary>
+public sealed record GameSettings
+{
+    /// <summary>The name of the settings file in the content folder and in the player's settings folder.</summary>
+    public const string FileName = "settings.yaml";
+
+    static readonly string[] Keys =
+    [
+        "app_version", "update_record_url", "store_link", "ad_service_game_id", "ad_service_test_mode",
+        "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id",
+    ];
+
+    /// <summary>The version of the game, as shown to the player and compared with the new-version record.</summary>
+    public string AppVersion { get; init; } = "1.0.0";
+
+    /// <summary>The address of the new-version record; empty means no check is made.</summary>
+    public string UpdateRecordUrl { get; init; } = "";
+
+    /// <summary>The game's page in the store (an https link), opened to rate or update the game.</summary>
+    public string StoreLink { get; init; } = "https://latchkey.example/store";
+
+    /// <summary>The game's id at the advertising service; empty until there is one.</summary>
+    public string AdServiceGameId { get; init; } = "";
+
+    /// <summary>True to ask the advertising service for test advertisements only.</summary>
+    public bool AdServiceTestMode { get; init; } = true;
+
+    /// <summary>The advertising network's unit for rewarded advertisements; empty until there is one.</summary>
+    public string AdNetworkRewardedUnitId { get; init; } = "";
+
+    /// <summary>The advertising network's unit for full-screen advertisements between levels; empty until there is one.</summary>
+    public string AdNetworkInterstitialUnitId { get; init; } = "";
+
+    /// <summary>
+    /// The content's settings overridden by the player's file (<paramref name="userFile"/>, usually
+    /// <see cref="DefaultUserFile()"/>; null for none) and then by <paramref name="configFile"/> (null for none).
+    /// Never throws: a missing player's file is normal, and any other fault is logged and that file skipped.
+    /// </summary>
+    public static GameSettings Load(string contentRoot, string? userFile, string? configFile, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        ArgumentNullException.ThrowIfNull(log);
+        var settings = new GameSettings();
+        settings = Layer(settings, Path.Combine(contentRoot, FileName), FileName, missingIsFine: false, log);
+        if (!string.IsNullOrEmpty(userFile))
+            settings = Layer(settings, userFile, userFile, missingIsFine: true, log);
+        if (!string.IsNullOrEmpty(configFile))
+            settings = Layer(settings, configFile, configFile, missingIsFine: false, log);
+        return settings;
+    }
+
+    /// <summary>The player's settings file: under %APPDATA% on Windows, Application Support on macOS, else $XDG_CONFIG_HOME or ~/.config.</summary>
+    public static string DefaultUserFile()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Latchkey", FileName);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Latchkey", FileName);
+        return DefaultUserFile(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), home);
+    }
+
+    /// <summary>The freedesktop rule: $XDG_CONFIG_HOME when it is an absolute path, else ~/.config.</summary>
+    internal static string DefaultUserFile(string? configHome, string home)
+    {
+        var folder = !string.IsNullOrEmpty(configHome) && Path.IsPathFullyQualified(configHome)
+            ? configHome
+            : Path.Combine(home, ".config");
+        return Path.Combine(folder, "latchkey", FileName);
+    }
+
+    static GameSettings Layer(GameSettings settings, string path, string shownAs, bool missingIsFine, DebugLog log)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (!missingIsFine)
+                    log.Write($"Settings file \"{shownAs}\" was not found; it is skipped");
+                return settings;
+            }
+            using var reader = new StreamReader(path);
+            return Apply(settings, reader, shownAs);
+        }
+        catch (ContentException error)
+        {
+            log.Write($"Settings file {error.Message}; the file is ignored");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Settings file \"{shownAs}\" cannot be read ({error.Message}); the file is ignored");
+        }
+        return settings;
+    }
+
+    /// <summary>The settings with the keys of one file applied; the first fault throws, so a faulty file changes nothing.</summary>
+    internal static GameSettings Apply(GameSettings settings, TextReader reader, string file)
+    {
+        var root = ContentYaml.Parse(reader, file);
+        if (root is null || ContentYaml.IsNull(root))
+            return settings;
+        if (root is not YamlMappingNode map)
+            throw new ContentException(file, ContentYaml.Line(root), "settings", $"expected a map of settings, got {ContentYaml.Describe(root)}");
+        foreach (var (keyNode, value) in map.Children)
+        {
+            var key = ContentYaml.Text(keyNode) ?? "";
+            settings = key switch
+            {
+                "app_version" => settings with { AppVersion = NonEmptyText(value, file, key) },
+                "update_record_url" => settings with { UpdateRecordUrl = Link(value, file, key, secureOnly: false) },
+                "store_link" => settings with { StoreLink = Link(value, file, key, secureOnly: true) },
+                "ad_service_game_id" => settings with { AdServiceGameId = Text(value, file, key) },
+                "ad_service_test_mode" => settings with { AdServiceTestMode = Flag(value, file, key) },
+                "ad_network_rewarded_unit_id" => settings with { AdNetworkRewardedUnitId = Text(value, file, key) },
+                "ad_network_interstitial_unit_id" => settings with { AdNetworkInterstitialUnitId = Text(value, file, key) },
+                _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
+            };
+        }
+        return settings;
+    }
+
+    static string Text(YamlNode node, string file, string key)
+    {
+        if (ContentYaml.IsNull(node))
+            return "";
+        return ContentYaml.Text(node) ?? throw new ContentException(file, ContentYaml.Line(node), key, $"expected text, got {ContentYaml.Describe(node)}");
+    }
+
+    static string NonEmptyText(YamlNode node, string file, string key)
+    {
+        var text = Text(node, file, key).Trim();
+        return text.Length > 0 ? text : throw new ContentException(file, ContentYaml.Line(node), key, "must not be empty");
+    }
+
+    // The new-version record may be empty (no check); the store page is always there, and only over https.
+    static string Link(YamlNode node, string file, string key, bool secureOnly)
+    {
+        var text = Text(node, file, key).Trim();
+        if (text.Length == 0 && !secureOnly)
+            return "";
+        if (!DesktopPlatformServices.IsWebLink(text, out var uri) || (secureOnly && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ContentException(file, ContentYaml.Line(node), key, $"expected {(secureOnly ? "an https" : "an http or https")} link, got {ContentYaml.Describe(node)}");
+        return text;
+    }
+
+    static bool Flag(YamlNode node, string file, string key) =>
+        ValueReader.Bool(node, out var flag) is { } problem ? throw new ContentException(file, ContentYaml.Line(node), key, problem) : flag;
+}
