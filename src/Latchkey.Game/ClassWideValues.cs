@@ -1,4 +1,5 @@
 using Latchkey.Game.Player;
+using Latchkey.Game.Shell;
 
 namespace Latchkey.Game;
 
@@ -14,5 +15,7 @@ public static class ClassWideValues
     {
         CircleColliderFinger.b2 = false;
         CircleColliderPlayer.b1 = false;
+        UIManager.instance = null;
+        UpgradeSystem.UpdateGame.isAlreadyCheckedForUpdates = false;
     }
 }

@@ -26,7 +26,7 @@ public sealed class RealContentTests
         var engine = new Engine { RethrowExceptions = true };
         library.Install(engine);
 
-        Assert.True(engine.Scenes.LoadNow(library.SceneList[0]));
+        Assert.True(engine.Scenes.LoadNow("L 01"));
         for (var i = 0; i < 30; i++)
             engine.RunFrame(1f / 60f);
 
