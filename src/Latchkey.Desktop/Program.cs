@@ -1,7 +1,52 @@
+using Latchkey.Desktop.Session;
+using Latchkey.Desktop.Window;
+
 namespace Latchkey.Desktop;
 
-/// <summary>The game's entry point.</summary>
+/// <summary>The game's entry point: reads the command line and runs the game in a window, headless, or as a content check.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Runs the game; the exit code says how it ended (see <see cref="ExitCodes"/>).</summary>
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game with the given output streams.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            GameOptions options;
+            try
+            {
+                options = GameOptions.Parse(args);
+            }
+            catch (UsageException error)
+            {
+                errors.WriteLine($"latchkey: {error.Message}");
+                errors.Write(GameOptions.Usage);
+                return ExitCodes.UsageOrNoDisplay;
+            }
+
+            if (options.Help)
+            {
+                output.Write(GameOptions.Usage);
+                return ExitCodes.Ok;
+            }
+            if (options.Validate)
+                return ContentCheck.Run(ContentFolder.Resolve(), output, errors);
+            if (options.Headless)
+                return GameSession.RunHeadless(options, output, errors);
+            return WindowHost.Run(options, output, errors);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            // The host itself failed: one line, no stack trace.
+            errors.WriteLine($"latchkey: the game stopped on an internal error: {error.Message}");
+            return ExitCodes.ContentFailure;
+        }
+        finally
+        {
+            output.Flush();
+            errors.Flush();
+        }
+    }
 }

@@ -29,12 +29,10 @@ public sealed class GameOptionsTests
         Assert.Equal(expected, read(GameOptions.Parse(args)));
 
     [Fact]
-    public void Nothing_given_means_a_windowed_run_of_the_default_scene_with_seed_zero()
+    public void Nothing_given_means_a_windowed_run_of_the_start_scene_with_seed_zero()
     {
         var options = GameOptions.Parse([]);
-        Assert.Equal(((string?)null, false, (int?)null, 0), (options.Scene, options.Headless, options.Frames, options.Seed));
-        Assert.Equal(StartScene.Default, StartScene.Choose(options));
-        Assert.Equal("Other", StartScene.Choose(GameOptions.Parse(["--scene", "Other"])));
+        Assert.Equal(((string?)null, false, (int?)null, 0, false), (options.Scene, options.Headless, options.Frames, options.Seed, options.Validate));
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public sealed class GameSessionTests
     [InlineData("5 key-down Escape\n6 key-up Escape\n8 key-down Escape\n9 key-up Escape\n11 key-down Escape\n", true)]
     public void Escape_going_down_toggles_the_pause_menu(string script, bool paused)
     {
-        using var session = Open("--headless", "--input", Write("escape.txt", script));
+        using var session = Open("--headless", "--scene", "L 01", "--input", Write("escape.txt", script));
         for (var frame = 0; frame < 20; frame++)
             session.RunFrame(GameSession.HeadlessFrameTime);
 
@@ -72,7 +72,7 @@ public sealed class GameSessionTests
     public void A_scene_that_fails_to_load_is_logged_and_the_level_keeps_running_and_the_log_file_has_every_line()
     {
         var logFile = Path.Combine(_folder, "game.log");
-        var session = Open("--headless", "--log", logFile);
+        var session = Open("--headless", "--scene", "L 01", "--log", logFile);
         session.Engine.Scenes.Load("No Such Level");
         session.RunFrame(GameSession.HeadlessFrameTime);
         session.RunFrame(GameSession.HeadlessFrameTime);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Input;
+using Raylib_cs;
+
+namespace Latchkey.Desktop.Devices;
+
+/// <summary>
+/// Reads the keyboard, the mouse and the first gamepad through Raylib and writes them into the engine's raw
+/// input before each frame; also keeps the engine's screen size and window focus up to date.
+/// </summary>
+public sealed class RaylibInput
+{
+    // Each game key and the device keys that press it.
+    static readonly (Key Key, KeyboardKey Device, KeyboardKey Alternative)[] KeyMap = BuildKeyMap();
+
+    // The stick must leave this dead zone before it counts, so a resting stick reads 0.
+    const float StickDeadZone = 0.1f;
+
+    readonly bool[] _tapped = new bool[KeyMap.Length];
+    bool _focused = true;
+
+    /// <summary>Copies this frame's device state into the engine.</summary>
+    public void Poll(Engine engine)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        // A minimised window reports no size; the last real size is kept so the layout stays sane.
+        if (width > 0 && height > 0)
+        {
+            engine.Screen.Width = width;
+            engine.Screen.Height = height;
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            engine.SetFocus(focused);
+        }
+
+        // A key pressed and let go between two frames is no longer down, but Raylib still queues the press:
+        // such a tap counts as down for this one frame so that it is not lost.
+        Array.Clear(_tapped);
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            for (var i = 0; i < KeyMap.Length; i++)
+                if ((int)KeyMap[i].Device == pressed || (int)KeyMap[i].Alternative == pressed)
+                    _tapped[i] = true;
+
+        var input = engine.Input;
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, device, alternative) = KeyMap[i];
+            input.SetKey(key, _tapped[i] || Raylib.IsKeyDown(device) || (alternative != KeyboardKey.Null && Raylib.IsKeyDown(alternative)));
+        }
+
+        // The mouse is reported in window units; the engine works in rendered pixels (they differ on high-density screens).
+        var mouse = Raylib.GetMousePosition();
+        var windowWidth = Raylib.GetScreenWidth();
+        var windowHeight = Raylib.GetScreenHeight();
+        if (windowWidth > 0 && windowHeight > 0)
+            mouse *= new Vector2((float)engine.Screen.Width / windowWidth, (float)engine.Screen.Height / windowHeight);
+        input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        input.SetGamepad(ReadGamepad());
+    }
+
+    static GamepadState ReadGamepad()
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+            return default;
+        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        // Raylib's stick reads positive downwards; the game's vertical axis is positive upwards.
+        var y = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        return new GamepadState(
+            Connected: true,
+            StickX: MathF.Abs(x) < StickDeadZone ? 0f : x,
+            StickY: MathF.Abs(y) < StickDeadZone ? 0f : y,
+            ButtonSouth: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            ButtonEast: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            ButtonStart: Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
+            DpadUp: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+            DpadDown: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+            DpadLeft: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+            DpadRight: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
+    }
+
+    static (Key, KeyboardKey, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey, KeyboardKey)>();
+        for (var key = Key.A; key <= Key.Z; key++)
+            map.Add((key, KeyboardKey.A + (key - Key.A), KeyboardKey.Null));
+        map.Add((Key.Space, KeyboardKey.Space, KeyboardKey.Null));
+        map.Add((Key.Return, KeyboardKey.Enter, KeyboardKey.KpEnter));
+        map.Add((Key.Escape, KeyboardKey.Escape, KeyboardKey.Null));
+        map.Add((Key.Up, KeyboardKey.Up, KeyboardKey.Null));
+        map.Add((Key.Down, KeyboardKey.Down, KeyboardKey.Null));
+        map.Add((Key.Left, KeyboardKey.Left, KeyboardKey.Null));
+        map.Add((Key.Right, KeyboardKey.Right, KeyboardKey.Null));
+        map.Add((Key.F3, KeyboardKey.F3, KeyboardKey.Null));
+        return map.ToArray();
+    }
+}

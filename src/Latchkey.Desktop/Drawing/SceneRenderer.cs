@@ -1,0 +1,241 @@
+using System.Numerics;
+using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Latchkey.Desktop.Drawing;
+
+/// <summary>
+/// The draw pass of one frame. It walks the loaded objects once, working out world placement on the way,
+/// keeps the world renderers the main camera sees and the active canvases, sorts the renderers by sorting
+/// order, then farther depth first, then tree order, and draws the world and then the interface. Arrays are
+/// reused from frame to frame, so a steady scene draws without allocating.
+/// </summary>
+public sealed class SceneRenderer
+{
+    static readonly RlColor NoCameraColor = new(40, 40, 44, 255);
+    const float DegreesToRadians = MathF.PI / 180f;
+
+    readonly Engine _engine;
+    readonly SpritePainter _sprites;
+    readonly TextPainter _text;
+    readonly InterfacePainter _interface;
+    WorldItem[] _items = new WorldItem[256];
+    ulong[] _keys = new ulong[256];
+    int[] _order = new int[256];
+    int _itemCount;
+    Canvas[] _canvases = new Canvas[8];
+    int _canvasCount;
+    Camera? _camera;
+
+    /// <summary>Draws an engine's scenes from an uploaded atlas; needs an open window.</summary>
+    public SceneRenderer(Engine engine, AtlasTexture atlas)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(atlas);
+        _engine = engine;
+        _sprites = new SpritePainter(atlas);
+        _text = new TextPainter();
+        _interface = new InterfacePainter(engine, _sprites, _text);
+        engine.Scenes.SceneLoaded += _ => _text.Forget();
+    }
+
+    /// <summary>The text painter, shared with the overlay.</summary>
+    public TextPainter Text => _text;
+
+    /// <summary>World renderers drawn in the last pass.</summary>
+    public int DrawnItems => _itemCount;
+
+    /// <summary>
+    /// Works out what the frame shows: walks the loaded objects, keeps the world renderers the main camera
+    /// sees and the active canvases, and sorts both. Draws nothing, so it needs no window.
+    /// </summary>
+    public void Prepare()
+    {
+        _camera = _engine.MainCamera;
+        _itemCount = 0;
+        _canvasCount = 0;
+        Collect();
+        for (var i = 0; i < _itemCount; i++)
+        {
+            _keys[i] = WorldItemOrder.KeyOf(_items[i].SortingOrder, _items[i].Z);
+            _order[i] = i;
+        }
+        WorldItemOrder.Sort(_keys, _order, _itemCount);
+        SortCanvases();
+    }
+
+    /// <summary>Prepares and draws the frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        Prepare();
+        var screen = _engine.Screen;
+        if (_camera is null)
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+        else
+        {
+            Raylib.ClearBackground(ColorConversion.ToRaylib(_camera.BackgroundColor));
+            var at = _camera.Transform.Position;
+            if (_camera.OrthographicSize > 0f && screen.Height > 0)
+            {
+                var view = new WorldView(at.X, at.Y, _camera.OrthographicSize, screen.Width, screen.Height);
+                for (var i = 0; i < _itemCount; i++)
+                    DrawItem(_items[_order[i]], view);
+            }
+        }
+
+        for (var i = 0; i < _canvasCount; i++)
+            _interface.DrawCanvas(_canvases[i]);
+    }
+
+    void DrawItem(in WorldItem item, in WorldView view)
+    {
+        switch (item.Kind)
+        {
+            case WorldItemKind.Sprite:
+                _sprites.DrawSprite(item, (SpriteRenderer)item.Source, view);
+                break;
+            case WorldItemKind.TileMap:
+                _sprites.DrawTileMap(item, (TileMap)item.Source, view);
+                break;
+            case WorldItemKind.Particles:
+                _sprites.DrawParticles((ParticleSystem)item.Source, view);
+                break;
+            case WorldItemKind.Label:
+                DrawWorldLabel(item, (TextLabel)item.Source, view);
+                break;
+        }
+    }
+
+    void DrawWorldLabel(in WorldItem item, TextLabel label, in WorldView view)
+    {
+        if (label.Text.Length == 0)
+            return;
+        var size = label.FontSize * MathF.Abs(item.ScaleY) * view.PixelsPerUnit;
+        _text.Draw(_text.TextOf(label), MathF.Round(size), view.ToScreenX(item.X), view.ToScreenY(item.Y), 0f, 0f, label.Alignment, ColorConversion.ToRaylib(label.Color));
+    }
+
+    // ---- the walk ------------------------------------------------------------------------------
+
+    void Collect()
+    {
+        if (_engine.Scenes.Active is { } active)
+            CollectScene(active);
+        CollectScene(_engine.Scenes.Persistent);
+    }
+
+    void CollectScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Walk(roots[i], Matrix3x2.Identity, 0f, 0f, Vector2.One);
+    }
+
+    // World placement follows the transform's own rules: scale, then rotation, then translation, applied
+    // under the parent's map; depth and rotation add up; scale multiplies.
+    void Walk(GameObject node, Matrix3x2 parentToWorld, float parentZ, float parentRotation, Vector2 parentScale)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+            return;
+        var transform = node.Transform;
+        var localPosition = transform.LocalPosition;
+        var localScale = transform.LocalScale;
+        var localRotation = transform.LocalRotation;
+        var toWorld = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+            * Matrix3x2.CreateRotation(localRotation * DegreesToRadians)
+            * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y)
+            * parentToWorld;
+        var z = parentZ + localPosition.Z;
+        var rotation = parentRotation + localRotation;
+        var scale = parentScale * new Vector2(localScale.X, localScale.Y);
+
+        var components = node.Components;
+        var isInterface = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas canvas)
+            {
+                AddCanvas(canvas);
+                // Everything under a canvas is interface, drawn by the canvas.
+                return;
+            }
+            if (components[i] is UiRect)
+                isInterface = true;
+        }
+
+        var seen = _camera is not null && _camera.Sees(z);
+        if (seen)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                WorldItemKind kind;
+                int order;
+                switch (component)
+                {
+                    case SpriteRenderer { Enabled: true, Sprite: not null } sprite:
+                        kind = WorldItemKind.Sprite;
+                        order = sprite.SortingOrder;
+                        break;
+                    case TileMap { Enabled: true } map:
+                        kind = WorldItemKind.TileMap;
+                        order = map.SortingOrder;
+                        break;
+                    case ParticleSystem { Enabled: true } particles:
+                        kind = WorldItemKind.Particles;
+                        order = particles.SortingOrder;
+                        break;
+                    case TextLabel { Enabled: true } label when !isInterface:
+                        kind = WorldItemKind.Label;
+                        order = label.SortingOrder;
+                        break;
+                    default:
+                        continue;
+                }
+                AddItem(new WorldItem(component, kind, order, toWorld.M31, toWorld.M32, z, rotation, scale.X, scale.Y));
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            Walk(children[i], toWorld, z, rotation, scale);
+    }
+
+    void AddItem(in WorldItem item)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _keys, _items.Length);
+            Array.Resize(ref _order, _items.Length);
+        }
+        _items[_itemCount++] = item;
+    }
+
+    void AddCanvas(Canvas canvas)
+    {
+        if (_canvasCount == _canvases.Length)
+            Array.Resize(ref _canvases, _canvases.Length * 2);
+        _canvases[_canvasCount++] = canvas;
+    }
+
+    // Canvases are few: an insertion sort keeps equal orders in tree order.
+    void SortCanvases()
+    {
+        for (var i = 1; i < _canvasCount; i++)
+        {
+            var canvas = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortingOrder > canvas.SortingOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = canvas;
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Latchkey.Runtime.Content;
+
+namespace Latchkey.Desktop.Session;
+
+/// <summary>The --validate command: loads every scene and prefab and prints each problem on its own line.</summary>
+public static class ContentCheck
+{
+    /// <summary>Checks the content folder; exit code 0 when it is clean, 1 when anything is wrong.</summary>
+    public static int Run(string contentRoot, TextWriter output, TextWriter errors)
+    {
+        if (!Directory.Exists(contentRoot))
+        {
+            errors.WriteLine($"latchkey: the content folder \"{contentRoot}\" does not exist (set {ContentFolder.OverrideVariable} to use another)");
+            return ExitCodes.ContentFailure;
+        }
+        IReadOnlyList<ContentException> problems;
+        try
+        {
+            problems = ContentLibrary.Validate(contentRoot, GameSession.BehaviourAssembly);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            errors.WriteLine($"latchkey: the content in \"{contentRoot}\" could not be checked: {error.Message}");
+            return ExitCodes.ContentFailure;
+        }
+        foreach (var problem in problems)
+            output.WriteLine(problem.Message);
+        if (problems.Count > 0)
+        {
+            errors.WriteLine($"latchkey: {problems.Count} content problem{(problems.Count == 1 ? "" : "s")} found");
+            return ExitCodes.ContentFailure;
+        }
+        output.WriteLine("content OK");
+        return ExitCodes.Ok;
+    }
+}

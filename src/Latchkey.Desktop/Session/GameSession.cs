@@ -1,0 +1,267 @@
+using System.Reflection;
+using System.Text;
+using Latchkey.Game.Progression;
+using Latchkey.Game.Shell;
+using Latchkey.Runtime.Settings;
+using Latchkey.Runtime.Store;
+using Latchkey.Runtime.Audio;
+using Latchkey.Runtime.Content;
+using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Input;
+
+namespace Latchkey.Desktop.Session;
+
+/// <summary>
+/// One run of the game, with or without a window: creates the engine, loads and installs the content, seeds
+/// the random draws, opens the start scene, feeds the scripted input before each frame, runs and counts the
+/// frames, and at the end writes the log, the recording and the state dump. The window host adds drawing,
+/// devices and sound around it; headless runs and tests use it as it is.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>The length of every headless frame.</summary>
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    readonly TextWriter _output;
+    readonly TextWriter _errors;
+    TextWriter? _log;
+    InputScriptPlayer? _script;
+    InputRecorder? _recorder;
+    bool _escapeWasDown;
+    bool _disposed;
+
+    /// <summary>Creates a session; <paramref name="liveInput"/> says whether a window feeds device input.</summary>
+    public GameSession(GameOptions options, TextWriter output, TextWriter errors, bool liveInput)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        _output = output;
+        _errors = errors;
+        HasLiveInput = liveInput;
+        // A session is one run of the game: class-wide game values start afresh with it.
+        Latchkey.Game.ClassWideValues.Reset();
+        Engine = new Engine();
+        Engine.Log.LineWritten += WriteLogLine;
+        Engine.Scenes.LoadFailed += ReportLoadFailure;
+    }
+
+    /// <summary>The options the session runs with.</summary>
+    public GameOptions Options { get; }
+
+    /// <summary>The engine running the game.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>The loaded content, once <see cref="Open"/> succeeded.</summary>
+    public ContentLibrary? Content { get; private set; }
+
+    /// <summary>True when a window writes device input before each frame.</summary>
+    public bool HasLiveInput { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>
+    /// Gives the progress store's values for the dump. Empty until the store exists; the store will plug in
+    /// here.
+    /// </summary>
+    public Func<IDictionary<string, object>> StoreProvider { get; set; } = () => new Dictionary<string, object>();
+
+    /// <summary>The game asked to quit, or the frames asked for have run.</summary>
+    public bool IsOver => Engine.QuitRequested || (Options.Frames is { } frames && FrameCount >= frames);
+
+    /// <summary>The assembly holding the game's behaviours, for the content loader.</summary>
+    public static Assembly BehaviourAssembly => typeof(PauseMenuScript).Assembly;
+
+    /// <summary>Opens the log, reads the input file and loads the content; returns an exit code, <see cref="ExitCodes.Ok"/> when all went well.</summary>
+    public int Open()
+    {
+        if (Options.LogFile is { } logFile)
+        {
+            if (Options.LogToStandardOutput)
+            {
+                _log = _output;
+            }
+            else
+            {
+                try
+                {
+                    _log = new StreamWriter(logFile, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Fail(ExitCodes.UsageOrNoDisplay, $"cannot write the log file \"{logFile}\": {error.Message}");
+                }
+            }
+        }
+
+        if (Options.InputFile is { } inputFile)
+        {
+            try
+            {
+                _script = new InputScriptPlayer(InputScript.Load(inputFile)) { MergeWithLive = HasLiveInput };
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+            {
+                return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the input file \"{inputFile}\": {error.Message}");
+            }
+        }
+
+        if (Options.RecordFile is not null)
+        {
+            _recorder = new InputRecorder();
+            if (!HasLiveInput)
+                Engine.Log.Write("Note: a headless run has no live input; the recording will be empty.");
+        }
+
+        var root = ContentFolder.Resolve();
+        if (!Directory.Exists(root))
+            return Fail(ExitCodes.ContentFailure, $"the content folder \"{root}\" does not exist (set {ContentFolder.OverrideVariable} to use another)");
+        try
+        {
+            Content = ContentLibrary.Load(root, BehaviourAssembly);
+            Content.Install(Engine);
+        }
+        catch (ContentException error)
+        {
+            return Fail(ExitCodes.ContentFailure, $"the content could not be loaded: {error.Message}");
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            return Fail(ExitCodes.ContentFailure, $"the content in \"{root}\" could not be loaded: {error.Message}");
+        }
+        Engine.Settings = GameSettings.Load(root, GameSettings.DefaultUserFile(), Options.ConfigFile, Engine.Log);
+        Engine.Store = OpenStore();
+        StoreProvider = () => Engine.Store.Snapshot();
+        Engine.Seed(Options.Seed);
+        return ExitCodes.Ok;
+    }
+
+    // The saved game: the file asked for, else the player's own in a window. A headless run without --store
+    // keeps its progress in memory, so that scripted runs and tests never touch the player's saved game.
+    ProgressStore OpenStore()
+    {
+        if (Options.StorePath is { } path)
+            return ProgressStore.Open(path, Engine.Log);
+        return HasLiveInput ? ProgressStore.Open(ProgressStore.DefaultPath(), Engine.Log) : ProgressStore.InMemory(Engine.Log);
+    }
+
+    /// <summary>Opens the start scene with the given sound device; returns an exit code.</summary>
+    public int StartScene(IAudioBackend? audio = null)
+    {
+        if (audio is not null)
+            Engine.Audio.Backend = audio;
+        if (GameStart.Enter(Engine, Options.Scene))
+            return ExitCodes.Ok;
+        _errors.WriteLine($"latchkey: {LastLoadFailure ?? $"Could not load scene \"{Options.Scene}\""}");
+        return ExitCodes.ContentFailure;
+    }
+
+    /// <summary>The last "Could not load scene" line, or null.</summary>
+    public string? LastLoadFailure { get; private set; }
+
+    /// <summary>
+    /// Runs one frame. The host has written this frame's device input (a window) or nothing (headless); the
+    /// session records it, plays the input file over it, toggles the pause menu on Escape, then runs the
+    /// engine's frame.
+    /// </summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        _recorder?.Capture(Engine.Input, Engine.Screen, FrameCount);
+        _script?.Apply(Engine, FrameCount);
+        TogglePauseOnEscape();
+        Engine.RunFrame(realDeltaTime);
+        FrameCount++;
+    }
+
+    // Escape going down (from the keyboard or the input file) pauses or resumes where a level canvas runs.
+    // The raw state is compared with last frame's because the engine reads the frame's input only inside RunFrame.
+    void TogglePauseOnEscape()
+    {
+        var escapeDown = Engine.Input.IsRawKeyDown(Key.Escape);
+        if (escapeDown && !_escapeWasDown)
+            Engine.Scenes.FindFirst<PauseMenuScript>()?.PauseUnPause();
+        _escapeWasDown = escapeDown;
+    }
+
+    /// <summary>Writes the dump and the recording and flushes the log; returns the exit code of the run.</summary>
+    public int Finish()
+    {
+        var code = ExitCodes.Ok;
+        if (Options.DumpFile is { } dumpFile)
+        {
+            try
+            {
+                StateDump.WriteFile(dumpFile, Engine, FrameCount, StoreProvider());
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                code = Fail(ExitCodes.ContentFailure, $"cannot write the dump \"{dumpFile}\": {error.Message}");
+            }
+        }
+        if (_recorder is not null && Options.RecordFile is { } recordFile)
+        {
+            try
+            {
+                _recorder.Save(recordFile);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                code = Fail(ExitCodes.ContentFailure, $"cannot write the recording \"{recordFile}\": {error.Message}");
+            }
+        }
+        _log?.Flush();
+        return code;
+    }
+
+    /// <summary>Runs a whole headless session: no window, no sound, frames of exactly 1/60 s as fast as possible.</summary>
+    public static int RunHeadless(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        using var session = new GameSession(options, output, errors, liveInput: false);
+        var code = session.Open();
+        if (code != ExitCodes.Ok)
+            return code;
+        if (options.ScreenshotFile is not null)
+        {
+            const string note = "Note: --screenshot is skipped: a headless run draws no frame to save.";
+            session.Engine.Log.Write(note);
+            errors.WriteLine("latchkey: " + note);
+        }
+        code = session.StartScene();
+        if (code != ExitCodes.Ok)
+            return code;
+        while (!session.IsOver)
+            session.RunFrame(HeadlessFrameTime);
+        return session.Finish();
+    }
+
+    void WriteLogLine(string line) => _log?.WriteLine(line);
+
+    void ReportLoadFailure(string scene, Exception error)
+    {
+        if (error is TargetInvocationException { InnerException: { } inner })
+            error = inner;
+        LastLoadFailure = $"Could not load scene \"{scene}\": {error.Message}";
+        Engine.Log.Write(LastLoadFailure);
+    }
+
+    int Fail(int code, string message)
+    {
+        _errors.WriteLine("latchkey: " + message);
+        return code;
+    }
+
+    /// <summary>Flushes and closes the log file.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Engine.Log.LineWritten -= WriteLogLine;
+        Engine.Scenes.LoadFailed -= ReportLoadFailure;
+        Engine.Store.Dispose();
+        if (_log is not null && !ReferenceEquals(_log, _output))
+            _log.Dispose();
+        else
+            _log?.Flush();
+    }
+}

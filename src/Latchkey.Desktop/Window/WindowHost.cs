@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Latchkey.Desktop.Devices;
+using Latchkey.Desktop.Diagnostics;
+using Latchkey.Desktop.Drawing;
+using Latchkey.Desktop.Session;
+using Latchkey.Runtime.Core;
+using Raylib_cs;
+
+namespace Latchkey.Desktop.Window;
+
+/// <summary>
+/// The game in a window: a resizable 1280 × 720 Raylib window at 60 frames a second, device input and sound,
+/// the draw pass and the F3 overlay around a <see cref="GameSession"/>. At the end it saves the screenshot,
+/// writes the dump and the log, and frees the window and the sound device.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>The window's size when it opens.</summary>
+    public const int StartWidth = 1280;
+
+    /// <summary>The window's size when it opens.</summary>
+    public const int StartHeight = 720;
+
+    /// <summary>Runs the game until the window closes or the game quits; returns the exit code.</summary>
+    public static int Run(GameOptions options, TextWriter output, TextWriter errors)
+    {
+        if (!DisplayCheck.DisplayNamed(Environment.GetEnvironmentVariable) || !DisplayCheck.DisplayReachable())
+        {
+            errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.UsageOrNoDisplay;
+        }
+
+        using var session = new GameSession(options, output, errors, liveInput: true);
+        // Content problems are reported before a window flashes up.
+        var code = session.Open();
+        if (code != ExitCodes.Ok)
+            return code;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device needs no window: it is open before the start scene wakes, so music that plays on
+        // waking is heard, and a start scene that fails is reported before a window flashes up.
+        var audio = RaylibAudioBackend.Open(session.Engine.Log);
+        try
+        {
+            code = session.StartScene(audio);
+            if (code != ExitCodes.Ok)
+                return code;
+
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(StartWidth, StartHeight, "Latchkey");
+            if (!Raylib.IsWindowReady())
+            {
+                errors.WriteLine(DisplayCheck.NoDisplayMessage);
+                return ExitCodes.UsageOrNoDisplay;
+            }
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetTargetFPS(60);
+                return Play(session, options, errors);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            if (audio is RaylibAudioBackend device)
+                device.Dispose();
+        }
+    }
+
+    static int Play(GameSession session, GameOptions options, TextWriter errors)
+    {
+        using var atlas = AtlasTexture.Upload(session.Content!.Atlas);
+        var engine = session.Engine;
+        var renderer = new SceneRenderer(engine, atlas);
+        var overlay = new StatsOverlay(engine, renderer.Text);
+        var input = new RaylibInput();
+
+        while (!Raylib.WindowShouldClose() && !session.IsOver)
+        {
+            input.Poll(engine);
+            var frameTime = Raylib.GetFrameTime();
+            session.RunFrame(frameTime);
+            overlay.Update(frameTime);
+            DrawFrame(renderer, overlay, engine, screenshot: null, errors);
+        }
+
+        // The last frame is drawn once more and read back before it is shown, while its pixels are certain.
+        var code = ExitCodes.Ok;
+        if (options.ScreenshotFile is { } screenshot)
+            code = DrawFrame(renderer, overlay, engine, screenshot, errors);
+        var finished = session.Finish();
+        return code != ExitCodes.Ok ? code : finished;
+    }
+
+    static int DrawFrame(SceneRenderer renderer, StatsOverlay overlay, Engine engine, string? screenshot, TextWriter errors)
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        overlay.Draw();
+        // Timed before EndDrawing, which also waits for the next frame's turn.
+        engine.Stats.DrawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var code = ExitCodes.Ok;
+        if (screenshot is not null)
+            code = Save(screenshot, errors);
+        Raylib.EndDrawing();
+        return code;
+    }
+
+    static int Save(string path, TextWriter errors)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Raylib.ExportImage(image, full))
+                return ExitCodes.Ok;
+            errors.WriteLine($"latchkey: could not save the screenshot \"{path}\"");
+            return ExitCodes.ContentFailure;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
