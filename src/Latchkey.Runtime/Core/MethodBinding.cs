@@ -56,8 +56,11 @@ public sealed class MethodBinding
     /// <summary>Calls the handler; a missing target, component or method is logged, never thrown.</summary>
     public void Invoke() => Call(Argument is null ? 0 : 1, Argument);
 
-    /// <summary>Calls a one-parameter handler with a value the caller supplies (a slider's new value) instead of the scene's argument.</summary>
-    public void Invoke(object? argument) => Call(1, argument);
+    /// <summary>
+    /// Calls a handler with a value the caller supplies (a slider's new value) instead of the scene's argument;
+    /// a handler that takes no parameter is called without it.
+    /// </summary>
+    public void Invoke(object? argument) => Call(Resolve(1, out _) is not null ? 1 : 0, argument);
 
     void Call(int parameterCount, object? argument)
     {
