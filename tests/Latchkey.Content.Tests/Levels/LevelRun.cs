@@ -9,11 +9,15 @@ public sealed class LevelRun : IDisposable
 {
     readonly string _inputFile;
 
-    public LevelRun(string scene, string script, int seed = 0)
+    /// <summary>A run of <paramref name="scene"/>, or of the game from its start when it is null.</summary>
+    public LevelRun(string? scene, string script, int seed = 0)
     {
         _inputFile = Path.Combine(Path.GetTempPath(), $"latchkey-{Guid.NewGuid():N}.input");
         File.WriteAllText(_inputFile, script);
-        Session = new GameSession(GameOptions.Parse(["--headless", "--scene", scene, "--input", _inputFile, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)]), TextWriter.Null, TextWriter.Null, liveInput: false);
+        List<string> args = ["--headless", "--input", _inputFile, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        if (scene is not null)
+            args.AddRange(["--scene", scene]);
+        Session = new GameSession(GameOptions.Parse(args), TextWriter.Null, TextWriter.Null, liveInput: false);
         Assert.Equal(ExitCodes.Ok, Session.Open());
         Assert.Equal(ExitCodes.Ok, Session.StartScene());
         Session.Engine.RethrowExceptions = true;
