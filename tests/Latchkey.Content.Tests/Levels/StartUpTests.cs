@@ -53,4 +53,22 @@ public class StartUpTests
         Assert.Equal((0, 1, 0), (run.Engine.Store.GetInt("CurrentWorld"), run.Engine.Store.GetInt("CurrentLevel"), run.Engine.Store.GetInt("DeathCounter")));
         Assert.Equal(0.5f, run.Engine.Scenes.FindPath("Level Audio/Music")!.GetComponent<AudioSource>()!.Volume);
     }
+
+    [Fact]
+    public void Coming_back_to_the_menu_scene_leaves_one_menu_canvas_as_the_game_left_it()
+    {
+        using var run = new LevelRun("L 01", "");
+        run.RunTo(5);
+        var canvas = UIManager.instance;
+        run.Engine.Scenes.Load(MenuScene.Name);
+        run.RunTo(8);
+
+        var canvases = new List<UIManager>();
+        run.Engine.Scenes.FindAll(canvases);
+        Assert.Same(canvas, Assert.Single(canvases));
+        Assert.False(run.Engine.Scenes.FindPath("MenuCanvas/MainMenuPanel")!.ActiveSelf);
+        var named = 0;
+        run.Engine.Scenes.ForEachObject(o => named += o.Name == "MenuCanvas" ? 1 : 0);
+        Assert.Equal(1, named);
+    }
 }
