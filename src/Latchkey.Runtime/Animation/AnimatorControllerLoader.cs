@@ -52,8 +52,8 @@ public static class AnimatorControllerLoader
 
     static AnimatorController Read(TextReader reader, string file, string name, TextureAtlas atlas)
     {
-        var root = LoadRoot(reader, file);
-        CheckKeys(root, file, "", FileKeys);
+        var root = ContentYaml.ParseMap(reader, file, "states", "the file must be a map with parameters, states and transitions");
+        ContentYaml.CheckKeys(root, file, "", FileKeys);
 
         var parameters = ReadParameters(Child(root, "parameters"), file);
         var parametersByName = new Dictionary<string, AnimatorParameter>(StringComparer.Ordinal);
@@ -153,7 +153,7 @@ public static class AnimatorControllerLoader
             return new AnimatorState(name, [], DefaultFramesPerSecond, loop: true, clipLength: 0f);
         if (node is not YamlMappingNode map)
             throw new ContentException(file, Line(node), field, "must be a map such as { frames: door_open, fps: 10 }");
-        CheckKeys(map, file, field, StateKeys);
+        ContentYaml.CheckKeys(map, file, field, StateKeys);
 
         var framesNode = Child(map, "frames");
         var spriteNode = Child(map, "sprite");
@@ -251,7 +251,7 @@ public static class AnimatorControllerLoader
     {
         if (node is not YamlMappingNode map)
             throw new ContentException(file, Line(node), field, "must be a map with duration and position, rotation or scale keys");
-        CheckKeys(map, file, field, MotionKeys);
+        ContentYaml.CheckKeys(map, file, field, MotionKeys);
         var position = ReadKeys(Child(map, "position"), file, $"{field}.position", vector: true);
         var rotation = ReadKeys(Child(map, "rotation"), file, $"{field}.rotation", vector: false);
         var scale = ReadKeys(Child(map, "scale"), file, $"{field}.scale", vector: true);
@@ -309,7 +309,7 @@ public static class AnimatorControllerLoader
             var eventField = $"{field}[{i}]";
             if (list.Children[i] is not YamlMappingNode map)
                 throw new ContentException(file, Line(list.Children[i]), eventField, "an event is { time: seconds, call: Method }");
-            CheckKeys(map, file, eventField, EventKeys);
+            ContentYaml.CheckKeys(map, file, eventField, EventKeys);
             var timeNode = Child(map, "time") ?? throw new ContentException(file, Line(map), $"{eventField}.time", "an event needs a time");
             var time = ReadFloat(timeNode, file, $"{eventField}.time");
             if (time < 0f || time > length + 1e-5f)
@@ -353,7 +353,7 @@ public static class AnimatorControllerLoader
             var field = $"transitions[{i}]";
             if (list.Children[i] is not YamlMappingNode map)
                 throw new ContentException(file, Line(list.Children[i]), field, "a transition is { from: state, to: state, when: [conditions] }");
-            CheckKeys(map, file, field, TransitionKeys);
+            ContentYaml.CheckKeys(map, file, field, TransitionKeys);
 
             var toNode = Child(map, "to") ?? throw new ContentException(file, Line(map), $"{field}.to", "a transition needs a state to go to");
             var to = FindState(Text(toNode, file, $"{field}.to"), toNode, file, $"{field}.to", states);
@@ -470,34 +470,6 @@ public static class AnimatorControllerLoader
     };
 
     // ---- YAML helpers --------------------------------------------------------------------------
-
-    static YamlMappingNode LoadRoot(TextReader reader, string file)
-    {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(reader);
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException(file, (int)e.Start.Line, "yaml", e.Message);
-        }
-        if (stream.Documents.Count == 0)
-            throw new ContentException(file, 0, "states", "the file is empty");
-        return stream.Documents[0].RootNode as YamlMappingNode
-            ?? throw new ContentException(file, Line(stream.Documents[0].RootNode), "states", "the file must be a map with parameters, states and transitions");
-    }
-
-    static void CheckKeys(YamlMappingNode map, string file, string parent, string[] allowed)
-    {
-        foreach (var key in map.Children.Keys)
-        {
-            var text = KeyText(key, file, parent);
-            if (Array.IndexOf(allowed, text) < 0)
-                throw new ContentException(file, Line(key), parent.Length == 0 ? text : $"{parent}.{text}",
-                    $"unknown key; expected one of {string.Join(", ", allowed)}");
-        }
-    }
 
     static string KeyText(YamlNode key, string file, string parent) =>
         key is YamlScalarNode { Value: { Length: > 0 } text }

@@ -108,8 +108,8 @@ public static class SoundSynth
 
     static AudioClip Read(TextReader reader, string name, string file)
     {
-        var root = LoadRoot(reader, file);
-        CheckKeys(root, file, "", RecipeKeys);
+        var root = ContentYaml.ParseMap(reader, file, "layers", "the file must be a map with layers");
+        ContentYaml.CheckKeys(root, file, "", RecipeKeys);
 
         var sampleRate = DefaultSampleRate;
         if (Child(root, "sampleRate") is { } rateNode)
@@ -139,7 +139,7 @@ public static class SoundSynth
 
     static SynthLayer ReadLayer(YamlMappingNode map, int index, int sampleRate, string file, string field)
     {
-        CheckKeys(map, file, field, LayerKeys);
+        ContentYaml.CheckKeys(map, file, field, LayerKeys);
 
         var waveNode = Child(map, "wave") ?? throw new ContentException(file, Line(map), $"{field}.wave", "is missing; use sine, square, triangle, saw or noise");
         var wave = Scalar(waveNode) switch
@@ -283,7 +283,7 @@ public static class SoundSynth
     {
         if (node is not YamlMappingNode map)
             throw new ContentException(file, Line(node), field, "must be a map of attack, decay, sustain and release");
-        CheckKeys(map, file, field, EnvelopeKeys);
+        ContentYaml.CheckKeys(map, file, field, EnvelopeKeys);
         var d = Envelope.Default;
         var sustain = Optional(map, "sustain", file, field, d.Sustain, min: 0f);
         if (sustain > 1f)
@@ -316,34 +316,6 @@ public static class SoundSynth
         Scalar(node) is { } text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new ContentException(file, Line(node), field, $"'{Scalar(node)}' is not a whole number");
-
-    static YamlMappingNode LoadRoot(TextReader reader, string file)
-    {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(reader);
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException(file, (int)e.Start.Line, "yaml", e.Message);
-        }
-        if (stream.Documents.Count == 0)
-            throw new ContentException(file, 0, "layers", "the file is empty");
-        return stream.Documents[0].RootNode as YamlMappingNode
-            ?? throw new ContentException(file, Line(stream.Documents[0].RootNode), "layers", "the file must be a map with layers");
-    }
-
-    static void CheckKeys(YamlMappingNode map, string file, string parent, string[] allowed)
-    {
-        foreach (var key in map.Children.Keys)
-        {
-            var text = Scalar(key);
-            var field = parent.Length == 0 ? text ?? "" : $"{parent}.{text}";
-            if (text is null || !allowed.Contains(text, StringComparer.Ordinal))
-                throw new ContentException(file, Line(key), field, $"unknown key; expected one of {string.Join(", ", allowed)}");
-        }
-    }
 
     static string? Scalar(YamlNode node) => (node as YamlScalarNode)?.Value;
 

@@ -33,6 +33,29 @@ internal static class ContentYaml
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
     }
 
+    /// <summary>
+    /// Parses a file that must hold one map; an empty file or another shape is a fault of <paramref name="field"/>,
+    /// <paramref name="shape"/> saying what the file should be.
+    /// </summary>
+    public static YamlMappingNode ParseMap(TextReader reader, string file, string field, string shape)
+    {
+        var root = Parse(reader, file) ?? throw new ContentException(file, 0, field, "the file is empty");
+        return root as YamlMappingNode ?? throw new ContentException(file, Line(root), field, shape);
+    }
+
+    /// <summary>Fails on the first key of <paramref name="map"/> that is not a plain name among <paramref name="allowed"/>.</summary>
+    public static void CheckKeys(YamlMappingNode map, string file, string parent, string[] allowed)
+    {
+        foreach (var key in map.Children.Keys)
+        {
+            if (key is not YamlScalarNode { Value: { Length: > 0 } text })
+                throw new ContentException(file, Line(key), parent, "keys must be plain names");
+            if (Array.IndexOf(allowed, text) < 0)
+                throw new ContentException(file, Line(key), parent.Length == 0 ? text : $"{parent}.{text}",
+                    $"unknown key; expected one of {string.Join(", ", allowed)}");
+        }
+    }
+
     /// <summary>The 1-based line a node starts on.</summary>
     public static int Line(YamlNode node) => (int)node.Start.Line;
 

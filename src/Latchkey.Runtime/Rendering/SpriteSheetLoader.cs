@@ -55,8 +55,8 @@ public static class SpriteSheetLoader
 
     static List<(SpriteImage Image, int Line)> Read(TextReader reader, string file)
     {
-        var root = LoadRoot(reader, file);
-        CheckKeys(root, file, "", SheetKeys);
+        var root = ContentYaml.ParseMap(reader, file, "sprites", "the file must be a map with palette and sprites");
+        ContentYaml.CheckKeys(root, file, "", SheetKeys);
 
         var sheetPpu = Child(root, "pixelsPerUnit") is { } ppuNode
             ? ReadPixelsPerUnit(ppuNode, file, "pixelsPerUnit")
@@ -74,7 +74,7 @@ public static class SpriteSheetLoader
             var field = $"sprites.{name}";
             if (value is not YamlMappingNode sprite)
                 throw new ContentException(file, Line(value), field, "must be a map with a grid or frames");
-            CheckKeys(sprite, file, field, SpriteKeys);
+            ContentYaml.CheckKeys(sprite, file, field, SpriteKeys);
 
             var pivot = Child(sprite, "pivot") is { } pivotNode ? ReadPivot(pivotNode, file, $"{field}.pivot") : SpriteImage.DefaultPivot;
             var ppu = Child(sprite, "pixelsPerUnit") is { } spritePpu ? ReadPixelsPerUnit(spritePpu, file, $"{field}.pixelsPerUnit") : sheetPpu;
@@ -206,34 +206,6 @@ public static class SpriteSheetLoader
             && float.IsFinite(value))
             return value;
         throw new ContentException(file, Line(node), field, $"'{(node as YamlScalarNode)?.Value}' is not a number");
-    }
-
-    static YamlMappingNode LoadRoot(TextReader reader, string file)
-    {
-        var stream = new YamlStream();
-        try
-        {
-            stream.Load(reader);
-        }
-        catch (YamlException e)
-        {
-            throw new ContentException(file, (int)e.Start.Line, "yaml", e.Message);
-        }
-        if (stream.Documents.Count == 0)
-            throw new ContentException(file, 0, "sprites", "the file is empty");
-        return stream.Documents[0].RootNode as YamlMappingNode
-            ?? throw new ContentException(file, Line(stream.Documents[0].RootNode), "sprites", "the file must be a map with palette and sprites");
-    }
-
-    static void CheckKeys(YamlMappingNode map, string file, string parent, string[] allowed)
-    {
-        foreach (var key in map.Children.Keys)
-        {
-            var text = KeyText(key, file, parent);
-            if (!allowed.Contains(text, StringComparer.Ordinal))
-                throw new ContentException(file, Line(key), parent.Length == 0 ? text : $"{parent}.{text}",
-                    $"unknown key; expected one of {string.Join(", ", allowed)}");
-        }
     }
 
     static string KeyText(YamlNode key, string file, string parent) =>

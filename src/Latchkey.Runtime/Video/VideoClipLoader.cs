@@ -63,7 +63,7 @@ public static class VideoClipLoader
         var rootNode = ContentYaml.Parse(reader, file) ?? throw new ContentException(file, 0, "frames", "the file is empty");
         if (rootNode is not YamlMappingNode root)
             throw new ContentException(file, ContentYaml.Line(rootNode), "frames", "a clip is a map with frames (and optionally size and background)");
-        CheckKeys(root, file, "", FileKeys);
+        ContentYaml.CheckKeys(root, file, "", FileKeys);
 
         var stage = VideoClip.DefaultStageSize;
         if (ContentYaml.Child(root, "size") is { } sizeNode)
@@ -86,7 +86,7 @@ public static class VideoClipLoader
     {
         if (node is not YamlMappingNode map)
             throw new ContentException(file, ContentYaml.Line(node), field, "a frame is a map such as { duration: 2, picture: tower, caption: \"...\" }");
-        CheckKeys(map, file, field, FrameKeys);
+        ContentYaml.CheckKeys(map, file, field, FrameKeys);
 
         var durationNode = ContentYaml.Child(map, "duration") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.duration", "a frame needs a duration in seconds");
         var duration = Number(durationNode, file, $"{field}.duration");
@@ -137,7 +137,7 @@ public static class VideoClipLoader
     {
         if (node is not YamlMappingNode map)
             throw new ContentException(file, ContentYaml.Line(node), field, "a layer is a map such as { sprite: key, position: [80, 40], scale: 2 }");
-        CheckKeys(map, file, field, LayerKeys);
+        ContentYaml.CheckKeys(map, file, field, LayerKeys);
         var spriteNode = ContentYaml.Child(map, "sprite") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.sprite", "a layer needs a sprite");
         var sprite = FindSprite(spriteNode, file, $"{field}.sprite", atlas);
         var position = ContentYaml.Child(map, "position") is { } positionNode ? Vector(positionNode, file, $"{field}.position") : stage * 0.5f;
@@ -149,7 +149,7 @@ public static class VideoClipLoader
         var motionField = $"{field}.motion";
         if (motionNode is not YamlMappingNode motion)
             throw new ContentException(file, ContentYaml.Line(motionNode), motionField, "a motion is a map of where the layer ends up: { position: [x, y], scale: s, alpha: a, ease: smooth }");
-        CheckKeys(motion, file, motionField, MotionKeys);
+        ContentYaml.CheckKeys(motion, file, motionField, MotionKeys);
         var endPosition = ContentYaml.Child(motion, "position") is { } endPositionNode ? Vector(endPositionNode, file, $"{motionField}.position") : position;
         var endScale = ContentYaml.Child(motion, "scale") is { } endScaleNode ? Scale(endScaleNode, file, $"{motionField}.scale") : scale;
         var endAlpha = ContentYaml.Child(motion, "alpha") is { } endAlphaNode ? Alpha(endAlphaNode, file, $"{motionField}.alpha") : alpha;
@@ -212,14 +212,4 @@ public static class VideoClipLoader
     static Color Colour(YamlNode node, string file, string field) =>
         ValueReader.Colour(node, out var value) is { } problem ? throw new ContentException(file, ContentYaml.Line(node), field, problem) : value;
 
-    static void CheckKeys(YamlMappingNode map, string file, string parent, string[] allowed)
-    {
-        foreach (var key in map.Children.Keys)
-        {
-            var text = ContentYaml.Text(key) ?? "";
-            if (Array.IndexOf(allowed, text) < 0)
-                throw new ContentException(file, ContentYaml.Line(key), parent.Length == 0 ? text : $"{parent}.{text}",
-                    $"unknown key; expected one of {string.Join(", ", allowed)}");
-        }
-    }
 }

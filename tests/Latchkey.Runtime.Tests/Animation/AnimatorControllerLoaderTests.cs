@@ -77,7 +77,7 @@ public sealed class AnimatorControllerLoaderTests : IDisposable
     [InlineData("states:\n  a:\n    frames: a\n    events: [{ time: 2, call: Late }]", 4, "states.a.events[0].time", "within the state's 0.333 s")]
     [InlineData("states:\n  a:\n    motion: { position: [[0.5, [0, 1]], [0.2, [0, 0]]] }", 3, "states.a.motion.position[1]", "never go back")]
     [InlineData("default: b\nstates: { a: {} }", 1, "default", "no state named 'b'")]
-    [InlineData("states: { a: {}\n", 2, "yaml", "")]
+    [InlineData("states: { a: {}\n", 1, "yaml", "")]
     public void Parse_NamesFileLineAndFieldOfEachFault(string yaml, int line, string field, string problem)
     {
         var error = Assert.Throws<ContentException>(() => AnimatorFixture.Controller(yaml));

@@ -192,7 +192,7 @@ public class SoundSynthTests
         { "sampleRate: 100\nlayers:\n  - { wave: noise, duration: 1 }\n", 1, "sampleRate" },
         { "layers: []\n", 1, "layers" },
         { "layer:\n  - { wave: noise, duration: 1 }\n", 1, "layer" },
-        { "layers:\n  - { wave: noise, duration: 1\n", 3, "yaml" },
+        { "layers:\n  - { wave: noise, duration: 1\n", 2, "yaml" }, // the line where the { was opened
     };
 
     [Theory]

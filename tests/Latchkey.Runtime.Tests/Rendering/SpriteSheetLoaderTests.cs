@@ -111,7 +111,7 @@ public sealed class SpriteSheetLoaderTests : IDisposable
         { "sprites:\n  a:\n    grid: \"..\\n..\"\n", 3, "sprites.a.grid" },
         { "sprites:\n  a:\n    frames: ['.']\n  a_0:\n    grid: '.'\n", 5, "sprites.a_0.grid" },
         { "sprites:\n  a: { grid: '.' }\n  a: { grid: '.' }\n", 3, "yaml" },
-        { "sprites:\n  a: [unclosed\n", 3, "yaml" },
+        { "sprites:\n  a: [unclosed\n", 2, "yaml" }, // the line where the [ was opened
         { "palette: {}\n", 1, "sprites" },
     };
 
