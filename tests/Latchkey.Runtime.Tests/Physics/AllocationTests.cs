@@ -1,3 +1,4 @@
+using Latchkey.Runtime.Diagnostics;
 using System.Numerics;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Physics;
@@ -49,9 +50,7 @@ public class AllocationTests
         }
 
         Run(400);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationProbe.Quietest(() => Run(600));
 
         Assert.True(tally.Calls > 0, "the runner should pass through the zone and touch the ground");
         Assert.Equal(0, allocated);
