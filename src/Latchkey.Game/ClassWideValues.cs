@@ -1,4 +1,5 @@
 using Latchkey.Game.Player;
+using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 
 namespace Latchkey.Game;
@@ -16,6 +17,7 @@ public static class ClassWideValues
         CircleColliderFinger.b2 = false;
         CircleColliderPlayer.b1 = false;
         UIManager.instance = null;
+        ScoreManager.ResetCounter();
         UpgradeSystem.UpdateGame.isAlreadyCheckedForUpdates = false;
     }
 }

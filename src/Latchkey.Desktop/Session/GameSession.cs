@@ -177,7 +177,7 @@ public sealed class GameSession : IDisposable
     // The raw state is compared with last frame's because the engine reads the frame's input only inside RunFrame.
     void TogglePauseOnEscape()
     {
-        var escapeDown = Engine.Input.IsRawKeyDown(Key.Escape);
+        var escapeDown = Engine.Input.IsRawKeyDown(Latchkey.Runtime.Input.Key.Escape);
         if (escapeDown && !_escapeWasDown)
             Engine.Scenes.FindFirst<PauseMenuScript>()?.PauseUnPause();
         _escapeWasDown = escapeDown;

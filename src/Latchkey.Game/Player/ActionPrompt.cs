@@ -1,5 +1,6 @@
 using Latchkey.Game.Progression;
 using Latchkey.Runtime.Input;
+using Key = Latchkey.Runtime.Input.Key;
 
 namespace Latchkey.Game.Player;
 

@@ -2,6 +2,7 @@ using Latchkey.Game.Progression;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
+using Key = Latchkey.Runtime.Input.Key;
 using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Rendering;
 
@@ -131,6 +132,13 @@ public sealed class PlayerControl : Behaviour
             Transform.SetParent(null, keepWorldPosition: true);
         if (other.Tag == "Ground")
             dustActivate = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Only an exit door that stands open offers the Action prompt; other "Trigger" areas never do.
+        if (other.Tag == "Trigger" && other.GameObject.GetComponent<LockedDoor>() is { anim: { } doorAnim } && doorAnim.GetBool(LockedDoor.RemainsOpenBool))
+            ActionPrompt.Show(canva);
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -53,13 +53,14 @@ public sealed class GameSessionTests
 
     [Theory]
     [InlineData("", false)]
-    [InlineData("5 key-down Escape\n", true)]
-    [InlineData("5 key-down Escape\n6 key-up Escape\n8 key-down Escape\n", false)]
-    [InlineData("5 key-down Escape\n6 key-up Escape\n8 key-down Escape\n9 key-up Escape\n11 key-down Escape\n", true)]
+    [InlineData("65 key-down Escape\n", true)]
+    [InlineData("65 key-down Escape\n66 key-up Escape\n68 key-down Escape\n", false)]
+    [InlineData("65 key-down Escape\n66 key-up Escape\n68 key-down Escape\n69 key-up Escape\n71 key-down Escape\n", true)]
     public void Escape_going_down_toggles_the_pause_menu(string script, bool paused)
     {
+        // The level's exit door hides the level canvas for the first 0.8 s, so the presses come after that.
         using var session = Open("--headless", "--scene", "L 01", "--input", Write("escape.txt", script));
-        for (var frame = 0; frame < 20; frame++)
+        for (var frame = 0; frame < 80; frame++)
             session.RunFrame(GameSession.HeadlessFrameTime);
 
         var menu = session.Engine.Scenes.FindFirst<PauseMenuScript>();

@@ -57,11 +57,12 @@ public class FirstLevelTests
     [Fact]
     public void The_pause_button_stops_time_and_a_second_click_starts_it_again()
     {
-        using var run = new LevelRun("L 01", "30 click LevelCanvas/PauseButton\n60 click LevelCanvas/PauseButton");
-        run.RunTo(32);
+        // The exit door keeps the level canvas hidden for the level's first 0.8 s, so the clicks come after that.
+        using var run = new LevelRun("L 01", "60 click LevelCanvas/PauseButton\n90 click LevelCanvas/PauseButton");
+        run.RunTo(62);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
         Assert.True(run.Engine.Scenes.FindPath("LevelCanvas/PauseMenuPanel")!.ActiveSelf);
-        run.RunTo(62);
+        run.RunTo(92);
         Assert.Equal(1f, run.Engine.Time.TimeScale);
         Assert.True(run.Engine.Scenes.FindPath("LevelCanvas/ControllerPanel")!.ActiveSelf);
     }

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using Latchkey.Game.Player;
+using Latchkey.Game.Shell;
+using Latchkey.Runtime.Animation;
+using Latchkey.Runtime.Audio;
+using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Physics;
+using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Store;
+using Latchkey.Runtime.Timing;
+
+namespace Latchkey.Game.Progression;
+
+/// <summary>
+/// The level's exit door. The key of the same number unlocks it: the door opens with a sound and a portal, and
+/// from then on the Action control, pressed while the character touches the door, leaves the level. Leaving is
+/// <see cref="StartFunction"/>, the one place where the player's progress advances; level skips call it too.
+/// </summary>
+public sealed class LockedDoor : Behaviour
+{
+    /// <summary>Levels in world 1; every other world has <see cref="LevelsInOtherWorlds"/>.</summary>
+    public const int LevelsInWorldOne = 36;
+
+    /// <summary>Levels in every world but world 1.</summary>
+    public const int LevelsInOtherWorlds = 40;
+
+    /// <summary>The world index that cannot be opened yet: reaching it sends the player to the world map.</summary>
+    public const int ClosedWorld = 2;
+
+    /// <summary>Seconds the level canvas stays hidden when the level starts.</summary>
+    public const float CanvasDelay = 0.8f;
+
+    /// <summary>Seconds from the key's arrival to the opening sound.</summary>
+    public const float SoundDelay = 0.2f;
+
+    /// <summary>Seconds from the opening sound to the door standing open.</summary>
+    public const float OpenDelay = 0.8f;
+
+    /// <summary>Seconds the screen stays closed before the next scene is loaded.</summary>
+    public const float LeaveDelay = 1f;
+
+    /// <summary>How near (horizontally) the character must be, when the door opens, to be offered the Action prompt.</summary>
+    public const float PromptReach = 0.9f;
+
+    /// <summary>How far below the door's position the portal appears.</summary>
+    public const float PortalDrop = 0.2f;
+
+    /// <summary>The name of the camera's child that closes the screen.</summary>
+    public const string SceneCloserName = "Scene Closer";
+
+    /// <summary>Animation bool: the matching key has arrived.</summary>
+    public const string UnlockedBool = "Unlocked";
+
+    /// <summary>Animation bool: the door stands open and can be taken.</summary>
+    public const string RemainsOpenBool = "RemainsOpen";
+
+    /// <summary>The number of the key that opens this door.</summary>
+    public int doorValue;
+
+    /// <summary>The door's own animation controller.</summary>
+    public Animator? anim;
+
+    /// <summary>The level canvas, which holds the on-screen controls.</summary>
+    public PauseMenuScript? canva;
+
+    /// <summary>The effects audio source: the scene's first active one.</summary>
+    public AudioSource? playAudio;
+
+    /// <summary>Played once when the door opens.</summary>
+    public AudioClip? doorOpen;
+
+    /// <summary>Spawned in the open doorway.</summary>
+    public Prefab? portalEffect;
+
+    /// <summary>The scene's camera; its child "Scene Closer" closes the screen.</summary>
+    public Camera? sTCloser;
+
+    /// <summary>The character is inside the door's trigger area.</summary>
+    public bool playerInContact;
+
+    /// <summary>The character.</summary>
+    public PlayerControl? player;
+
+    /// <summary>The level list, repainted when the frontier moves and asked to load the next level.</summary>
+    public LevelSelectionManager? lSM;
+
+    /// <summary>The world map, repainted when a new world opens.</summary>
+    public MapManager? mM;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        anim?.SetBool(UnlockedBool, false);
+        anim?.SetBool(RemainsOpenBool, false);
+        canva = FindFirst<PauseMenuScript>();
+        canva?.GameObject.SetActive(false);
+        StartRoutine(CanvasEnabler());
+        playerInContact = false;
+        sTCloser = Engine.MainCamera ?? FindFirst<Camera>();
+        SceneCloser()?.SetActive(false);
+        player = FindFirst<PlayerControl>();
+        playAudio = FindFirst<AudioSource>();
+        lSM = FindFirst<LevelSelectionManager>();
+        mM = FindFirst<MapManager>();
+        ActionPrompt.Consume(Input);
+    }
+
+    protected override void Update()
+    {
+        // The keyboard's S is not accepted here: only the on-screen control, which appears once the door is open.
+        if (ActionPrompt.IsButtonPressed(Input) && playerInContact)
+            StartFunction();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag == "Key" && other.GameObject.GetComponent<Key>() is { } key && key.keyValue == doorValue)
+        {
+            anim?.SetBool(UnlockedBool, true);
+            Destroy(key.GameObject);
+            StartRoutine(WaitSomeTime());
+        }
+        if (other.Tag == "Player")
+            playerInContact = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == "Player")
+            playerInContact = false;
+    }
+
+    /// <summary>
+    /// Leaves the level: advances the stored progress (the frontier when this level was the frontier, else just
+    /// the level being played), closes the screen and loads what comes next a second later. The progress is
+    /// written at once, so closing the game during the wait loses nothing.
+    /// </summary>
+    public void StartFunction()
+    {
+        var store = Engine.Store;
+        var levelsInWorld = LevelCount(store.GetInt("CurrentWorld"));
+        if (store.GetInt("CurrentLevel") == store.GetInt("unlockedLevel") && store.GetInt("CurrentWorld") == store.GetInt("unlockedWorld"))
+        {
+            if (store.GetInt("unlockedLevel") == levelsInWorld)
+            {
+                store.SetInt("unlockedWorld", store.GetInt("unlockedWorld") + 1);
+                store.SetInt("CurrentWorld", store.GetInt("unlockedWorld"));
+                store.SetInt("unlockedLevel", 1);
+                mM?.FetchPanel();
+            }
+            else
+            {
+                store.SetInt("unlockedLevel", store.GetInt("unlockedLevel") + 1);
+            }
+            store.SetInt("CurrentLevel", store.GetInt("unlockedLevel"));
+            lSM?.FetchPanel();
+        }
+        else if (store.GetInt("CurrentLevel") == levelsInWorld)
+        {
+            store.SetInt("CurrentLevel", 1);
+            store.SetInt("CurrentWorld", store.GetInt("CurrentWorld") + 1);
+        }
+        else
+        {
+            store.SetInt("CurrentLevel", store.GetInt("CurrentLevel") + 1);
+        }
+
+        ActionPrompt.Consume(Input);
+        SceneCloser()?.SetActive(true);
+        canva?.GameObject.SetActive(false);
+        StartRoutine(NextScene());
+    }
+
+    /// <summary>The number of levels in a world.</summary>
+    public static int LevelCount(int world) => world == 1 ? LevelsInWorldOne : LevelsInOtherWorlds;
+
+    GameObject? SceneCloser() => sTCloser is { IsDestroyed: false } camera ? camera.GameObject.FindChild(SceneCloserName) : null;
+
+    IEnumerator CanvasEnabler()
+    {
+        yield return Wait.Seconds(CanvasDelay);
+        canva?.GameObject.SetActive(true);
+    }
+
+    IEnumerator WaitSomeTime()
+    {
+        player = FindFirst<PlayerControl>();
+        yield return Wait.Seconds(SoundDelay);
+        playAudio?.PlayOneShot(doorOpen, 1f);
+        yield return Wait.Seconds(OpenDelay);
+        anim?.SetBool(RemainsOpenBool, true);
+        if (player is { IsDestroyed: false } && MathF.Abs(Transform.Position.X - player.Transform.Position.X) < PromptReach)
+            ActionPrompt.Show(canva);
+        if (portalEffect is not null)
+            Spawn(portalEffect, Transform.Position - new Vector3(0f, PortalDrop, 0f));
+    }
+
+    IEnumerator NextScene()
+    {
+        yield return Wait.Seconds(LeaveDelay);
+        var store = Engine.Store;
+        if (store.GetInt("CurrentWorld") == ClosedWorld)
+        {
+            mM?.PressMapButton(store.GetInt("CurrentWorld") - 1);
+            UIManager.instance?.mainAudio?.SetActive(true);
+            Scenes.Load(MenuScene.Name);
+        }
+        else
+        {
+            lSM?.SceneTransition(store.GetInt("CurrentLevel"));
+        }
+    }
+}
