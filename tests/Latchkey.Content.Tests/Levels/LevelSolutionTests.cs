@@ -1,0 +1,35 @@
+using Latchkey.Content.Tests.Host;
+using Latchkey.Game.Shell;
+using Latchkey.Runtime.Input;
+
+namespace Latchkey.Content.Tests.Levels;
+
+/// <summary>Every level comes with its recorded solution; played on a fresh store it must leave through the door.</summary>
+public class LevelSolutionTests
+{
+    public static TheoryData<string> Solutions()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(HostFolders.Content, "scenes"), "*.solution").Order(StringComparer.Ordinal))
+            data.Add(Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Solutions))]
+    public void The_recorded_solution_leaves_the_level_for_the_next_one(string level)
+    {
+        Assert.True(LevelName.TryParse(level, out var world, out var number), $"\"{level}\" is not a level name");
+        var next = number == (world == 1 ? 36 : 40) ? LevelName.Of(world + 1, 1) : LevelName.Of(world, number + 1);
+        var script = File.ReadAllText(Path.Combine(HostFolders.Content, "scenes", level + ".solution"));
+        var lastFrame = InputScript.Parse(script).Events.Max(e => e.Frame);
+
+        using var run = new LevelRun(level, script);
+        var asked = new List<string>();
+        run.Engine.Scenes.LoadFailed += (name, _) => asked.Add(name);
+        run.Engine.Scenes.SceneLoaded += scene => asked.Add(scene.Name);
+        run.RunTo(lastFrame + 180);
+
+        Assert.True(asked.Contains(next), $"{level}'s solution should reach {next}; scenes asked for: [{string.Join(", ", asked)}]");
+    }
+}
