@@ -7,7 +7,8 @@ namespace Latchkey.Game.Shell;
 /// intro). Any other scene is entered the way the menus would reach it: the menu scene is set up first,
 /// unseen, so that the kept menu canvas exists (and the audio settings have their first values); its panels
 /// and music are switched off; and a level is entered as its level button would enter it, the lock test
-/// aside: "CurrentWorld" and "CurrentLevel" written from its name, "DeathCounter" cleared.
+/// aside: "CurrentWorld" and "CurrentLevel" written from its name, "DeathCounter" cleared, and a level past the
+/// frontier of its world made the frontier.
 /// </summary>
 public static class GameStart
 {
@@ -33,6 +34,9 @@ public static class GameStart
             engine.Store.SetInt("CurrentWorld", world);
             engine.Store.SetInt("DeathCounter", 0);
             engine.Store.SetInt("CurrentLevel", level);
+            // A level entered directly counts as reached, so that its exit door may open the next one.
+            if (world == engine.Store.GetInt("unlockedWorld") && level > engine.Store.GetInt("unlockedLevel"))
+                engine.Store.SetInt("unlockedLevel", level);
         }
         return scenes.LoadNow(scene);
     }

@@ -71,4 +71,12 @@ public class StartUpTests
         run.Engine.Scenes.ForEachObject(o => named += o.Name == "MenuCanvas" ? 1 : 0);
         Assert.Equal(1, named);
     }
+
+    [Fact]
+    public void A_level_asked_for_beyond_the_frontier_becomes_the_frontier_so_its_door_can_open_the_next()
+    {
+        using var run = new LevelRun("L 03", "");
+        run.RunTo(2);
+        Assert.Equal((0, 3, 3), (run.Engine.Store.GetInt("unlockedWorld"), run.Engine.Store.GetInt("unlockedLevel"), run.Engine.Store.GetInt("CurrentLevel")));
+    }
 }
