@@ -10,10 +10,12 @@ public sealed class WindowSmokeTests
     {
         var xvfbRun = XvfbFactAttribute.XvfbRun;
         Assert.True(xvfbRun is not null, "xvfb-run is missing on CI: .ci/run must install xvfb and xauth");
-        var shot = Path.Combine(HostFolders.NewTempFolder(), "shot.png");
+        var folder = HostFolders.NewTempFolder();
+        var shot = Path.Combine(folder, "shot.png");
 
+        // A store of its own, so that the run never touches the saved game of whoever runs the tests.
         var result = GameProcess.Run(
-            ["--scene", "L 01", "--frames", "30", "--screenshot", shot],
+            ["--scene", "L 01", "--frames", "30", "--screenshot", shot, "--store", Path.Combine(folder, "progress.db")],
             launcher: [xvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
 
         Assert.True(result.ExitCode == ExitCodes.Ok, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
