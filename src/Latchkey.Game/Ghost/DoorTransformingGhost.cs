@@ -1,69 +1,17 @@
-using Latchkey.Game.Player;
-using Latchkey.Runtime.Animation;
-using Latchkey.Runtime.Physics;
-using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Core;
 
 namespace Latchkey.Game.Ghost;
 
 /// <summary>
-/// A door only the ghost uses: while the ghost floats in its area the Action prompt shows, and the
-/// Action input sends the ghost and the camera to set places.
+/// A door only the ghost uses: while the ghost floats in its area the Action prompt shows, and the Action
+/// input sends the ghost and the camera to set places.
 /// </summary>
-public sealed class DoorTransformingGhost : ActionPromptUser
+public sealed class DoorTransformingGhost : FormDoor
 {
-    /// <summary>The animator bool that says the ghost is inside the door's area.</summary>
-    public const string PlayerInContactBool = "PlayerInContact";
-
     /// <summary>The ghost, looked up on use.</summary>
     public TestingPlayerScript? ghost;
 
-    /// <summary>The door's own animation controller.</summary>
-    public Animator? anim;
+    protected override string FormTag => "Ghost";
 
-    /// <summary>Where the ghost is sent.</summary>
-    public System.Numerics.Vector3 newPlayerPosition;
-
-    /// <summary>Where the camera is sent.</summary>
-    public System.Numerics.Vector3 newCameraPosition;
-
-    /// <summary>The first active camera, looked up at set-up.</summary>
-    public Camera? cam;
-
-    protected override void Start()
-    {
-        anim = GetComponent<Animator>();
-        if (anim is null)
-            Log($"{GetType().Name} on '{GameObject.Name}' has no animator to remember the contact; it will not send anyone");
-        anim?.SetBool(PlayerInContactBool, false);
-        ScheduleFindCanvas();
-        cam = FindFirst<Camera>();
-    }
-
-    protected override void Update()
-    {
-        if (!ActionPressed || anim is null || !anim.GetBool(PlayerInContactBool))
-            return;
-        ConsumeAction();
-        ghost = FindFirst<TestingPlayerScript>();
-        if (ghost is not null)
-            ghost.Transform.Position = newPlayerPosition;
-        if (cam is { IsDestroyed: false })
-            cam.Transform.Position = newCameraPosition;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Tag != "Ghost")
-            return;
-        anim?.SetBool(PlayerInContactBool, true);
-        ShowPrompt();
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.Tag != "Ghost")
-            return;
-        anim?.SetBool(PlayerInContactBool, false);
-        HidePrompt();
-    }
+    protected override Component? FindForm() => ghost = FindFirst<TestingPlayerScript>();
 }

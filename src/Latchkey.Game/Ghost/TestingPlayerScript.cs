@@ -67,8 +67,7 @@ public sealed class TestingPlayerScript : Behaviour
 
     protected override void FixedUpdate()
     {
-        var centre = groundCheck?.Position2D ?? Transform.Position2D;
-        grounded = Physics.OverlapCircle(centre, groundCheckRadius, whatIsGround) is not null;
+        grounded = CharacterMotion.ProbeGround(Physics, Transform, groundCheck, groundCheckRadius, whatIsGround);
     }
 
     protected override void Update() => Movement();
@@ -84,42 +83,17 @@ public sealed class TestingPlayerScript : Behaviour
         if (Input.GetKey(Key.Space) || Input.Button(VirtualButtons.Jump).Held)
             _rigid.Velocity = new Vector2(_rigid.Velocity.X, jumpHeight);
 
-        if (Input.GetKey(Key.D) || Input.Button(VirtualButtons.Right).Held)
-            moveVelocity = moveSpeed;
-        else if (Input.GetKey(Key.A) || Input.Button(VirtualButtons.Left).Held)
-            moveVelocity = -moveSpeed;
-
+        moveVelocity = CharacterMotion.HeldVelocity(Input, moveSpeed);
         _rigid.Velocity = new Vector2(moveVelocity, _rigid.Velocity.Y);
-
-        var xVelocity = _rigid.Velocity.X;
-        const float scale = PlayerControl.ScaleMagnitude;
-        if (xVelocity > 0f)
-            Transform.LocalScale = new Vector3(scale, scale, scale);
-        else if (xVelocity < 0f)
-            Transform.LocalScale = new Vector3(-scale, scale, scale);
+        CharacterMotion.Face(Transform, _rigid.Velocity.X);
     }
 
-    protected override void OnContactBegin(Collider other)
-    {
-        if (other.Tag == "MovingPlatform")
-            Transform.SetParent(other.Transform, keepWorldPosition: true);
-    }
+    protected override void OnContactBegin(Collider other) => CharacterMotion.RidePlatform(Transform, other, touching: true);
 
-    protected override void OnContactEnd(Collider other)
-    {
-        if (other.Tag == "MovingPlatform")
-            Transform.SetParent(null, keepWorldPosition: true);
-    }
+    protected override void OnContactEnd(Collider other) => CharacterMotion.RidePlatform(Transform, other, touching: false);
 
     /// <summary>Kills the ghost: hides it, spawns its death effect where it floats and deactivates it.</summary>
-    public void PlayerDie()
-    {
-        if (_sprite is not null)
-            _sprite.Enabled = false;
-        if (deathEffect is not null)
-            Spawn(deathEffect, Transform.Position);
-        GameObject.SetActive(false);
-    }
+    public void PlayerDie() => CharacterMotion.Die(GameObject, _sprite, deathEffect);
 
     IEnumerator Delay()
     {

@@ -81,8 +81,7 @@ public sealed class PlayerControl : Behaviour
 
     protected override void FixedUpdate()
     {
-        var centre = groundCheck?.Position2D ?? Transform.Position2D;
-        grounded = Physics.OverlapCircle(centre, groundCheckRadius, whatIsGround) is not null;
+        grounded = CharacterMotion.ProbeGround(Physics, Transform, groundCheck, groundCheckRadius, whatIsGround);
     }
 
     protected override void Update() => Movement();
@@ -99,25 +98,18 @@ public sealed class PlayerControl : Behaviour
         if (jumpPressed && grounded)
             _rigid.Velocity = new System.Numerics.Vector2(_rigid.Velocity.X, jumpHeight);
 
-        if (Input.GetKey(Key.D) || Input.Button(VirtualButtons.Right).Held)
-            moveVelocity = moveSpeed;
-        else if (Input.GetKey(Key.A) || Input.Button(VirtualButtons.Left).Held)
-            moveVelocity = -moveSpeed;
+        moveVelocity = CharacterMotion.HeldVelocity(Input, moveSpeed);
 
         _rigid.Velocity = new System.Numerics.Vector2(moveVelocity, _rigid.Velocity.Y);
 
         var xVelocity = _rigid.Velocity.X;
         anim?.SetFloat("moveSpeed", MathF.Abs(xVelocity));
-        if (xVelocity > 0f)
-            Transform.LocalScale = new System.Numerics.Vector3(ScaleMagnitude, ScaleMagnitude, ScaleMagnitude);
-        else if (xVelocity < 0f)
-            Transform.LocalScale = new System.Numerics.Vector3(-ScaleMagnitude, ScaleMagnitude, ScaleMagnitude);
+        CharacterMotion.Face(Transform, xVelocity);
     }
 
     protected override void OnContactBegin(Collider other)
     {
-        if (other.Tag == "MovingPlatform")
-            Transform.SetParent(other.Transform, keepWorldPosition: true);
+        CharacterMotion.RidePlatform(Transform, other, touching: true);
         if (other.Tag == "Ground" && dustActivate)
         {
             if (dustParticle is not null && dustPos is not null)
@@ -128,8 +120,7 @@ public sealed class PlayerControl : Behaviour
 
     protected override void OnContactEnd(Collider other)
     {
-        if (other.Tag == "MovingPlatform")
-            Transform.SetParent(null, keepWorldPosition: true);
+        CharacterMotion.RidePlatform(Transform, other, touching: false);
         if (other.Tag == "Ground")
             dustActivate = true;
     }
@@ -148,12 +139,5 @@ public sealed class PlayerControl : Behaviour
     }
 
     /// <summary>Kills the character: hides it, spawns its death effect where it stands and deactivates it.</summary>
-    public void PlayerDie()
-    {
-        if (_sprite is not null)
-            _sprite.Enabled = false;
-        if (deathEffect is not null)
-            Spawn(deathEffect, Transform.Position);
-        GameObject.SetActive(false);
-    }
+    public void PlayerDie() => CharacterMotion.Die(GameObject, _sprite, deathEffect);
 }
