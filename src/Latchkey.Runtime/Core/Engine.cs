@@ -8,6 +8,9 @@ using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Platform;
 using Latchkey.Runtime.Rendering;
+using Latchkey.Runtime.Services.Ads;
+using Latchkey.Runtime.Services.Analytics;
+using Latchkey.Runtime.Services.Messaging;
 using Latchkey.Runtime.Settings;
 using Latchkey.Runtime.Timing;
 using Latchkey.Runtime.UI;
@@ -42,6 +45,11 @@ public sealed class Engine
         Particles = new ParticleSimulation(this);
         Animators = new AnimatorSystem(this);
         Platform = new DesktopPlatformServices(Log, Quit);
+        MainThread = new MainThreadDispatcher(this);
+        AdService = new LocalAdService(this);
+        AdNetwork = new LocalAdNetwork(this);
+        Analytics = new LocalAnalytics(Log);
+        Messaging = new LocalPushMessaging();
     }
 
     public GameTime Time { get; }
@@ -65,6 +73,21 @@ public sealed class Engine
 
     /// <summary>The machine's services: opening links and quitting.</summary>
     public IPlatformServices Platform { get; set; }
+
+    /// <summary>Hands the answers of outside services, raised on their own threads, to the game loop.</summary>
+    public MainThreadDispatcher MainThread { get; }
+
+    /// <summary>Advertising service A (rewarded videos); a local stand-in on the desktop.</summary>
+    public IAdService AdService { get; set; }
+
+    /// <summary>Advertising network B (rewarded ads and interstitials); a local stand-in on the desktop.</summary>
+    public IAdNetwork AdNetwork { get; set; }
+
+    /// <summary>The analytics service; a local stand-in on the desktop.</summary>
+    public IAnalyticsService Analytics { get; set; }
+
+    /// <summary>Push messaging; a local stand-in on the desktop.</summary>
+    public IPushMessaging Messaging { get; set; }
 
     /// <summary>The player's saved progress; in memory (warning through <see cref="Log"/>) until the host opens a file.</summary>
     public Store.ProgressStore Store { get => field ??= Runtime.Store.ProgressStore.InMemory(Log); set; }
@@ -115,6 +138,9 @@ public sealed class Engine
         // 1. Input: raw device state becomes this frame's state; virtual presses become "pressed this frame".
         Input.BeginFrame();
         Lifecycle.FlushStarts();
+
+        // Answers of outside services that arrived since the last frame run before anything reads the world.
+        MainThread.RunPending();
 
         // 2. Physics: fixed steps of scaled time, as many as the accumulated time asks.
         var physicsStart = Stopwatch.GetTimestamp();

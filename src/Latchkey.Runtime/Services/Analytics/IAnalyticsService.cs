@@ -1,0 +1,6 @@
+namespace Latchkey.Runtime.Services.Analytics;
+
+/// <summary>The analytics service. (Placeholder: filled in with the analytics work.)</summary>
+public interface IAnalyticsService
+{
+}
