@@ -1,0 +1,24 @@
+using Latchkey.Runtime.Physics;
+
+namespace Latchkey.Game.Player;
+
+/// <summary>A hazard that kills the character on touch: spikes, saws, pits, the trigger of a sprung trap.</summary>
+public sealed class KillPlayer : Killer
+{
+    /// <summary>The character: the scene's first active one.</summary>
+    public PlayerControl? player;
+
+    protected override void Start()
+    {
+        lSM = FindFirst<Progression.LevelSelectionManager>();
+        player = FindFirst<PlayerControl>();
+        StartRoutine(Initialiser());
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Every touch starts its own routine: two hazards touched in one step count two deaths.
+        if (other.Tag == "Player")
+            BeginDeath(() => player?.PlayerDie());
+    }
+}
