@@ -183,7 +183,7 @@ public sealed class GameSession : IDisposable
         _escapeWasDown = escapeDown;
     }
 
-    /// <summary>Writes the dump and the recording and flushes the log; returns the exit code of the run.</summary>
+    /// <summary>Writes the dump and the recording, closes the world and flushes the log; returns the exit code of the run.</summary>
     public int Finish()
     {
         var code = ExitCodes.Ok;
@@ -209,6 +209,9 @@ public sealed class GameSession : IDisposable
                 code = Fail(ExitCodes.ContentFailure, $"cannot write the recording \"{recordFile}\": {error.Message}");
             }
         }
+        // The game closes as it would on quitting: every object goes, with its OnDestroy (the level reports
+        // its end), after the dump has seen the world as it was.
+        Engine.Scenes.UnloadAll();
         _log?.Flush();
         return code;
     }

@@ -100,6 +100,26 @@ public sealed class SceneManager
     /// <summary>Replaces the active scene with one built elsewhere (a test fixture).</summary>
     public void LoadNow(Scene scene) => Replace(scene);
 
+    /// <summary>
+    /// Closes the game's world: every object of the active scene and every kept one is destroyed, with its
+    /// OnDestroy, as when the game quits. Nothing is loaded after it; the engine is done.
+    /// </summary>
+    public void UnloadAll()
+    {
+        _pendingLoad = null;
+        if (Active is { } old)
+        {
+            foreach (var root in old.RootList.ToArray())
+                _engine.Lifecycle.MarkDestroyed(root);
+        }
+        foreach (var root in Persistent.RootList.ToArray())
+            _engine.Lifecycle.MarkDestroyed(root);
+        _engine.Lifecycle.ProcessDestroyed();
+        if (Active is { } closed)
+            closed.Engine = null;
+        Active = null;
+    }
+
     internal void ProcessPendingLoad()
     {
         if (_pendingLoad is not { } name)

@@ -50,6 +50,29 @@ public class SceneTests
     }
 
     [Fact]
+    public void Unloading_everything_destroys_the_scene_and_the_kept_objects_and_drops_a_pending_load()
+    {
+        var journal = new List<string>();
+        var engine = EngineWithScenes(journal);
+        engine.Scenes.LoadNow("Menu");
+        var kept = TestWorld.Object("Canvas", new Recorder(journal, "kept"));
+        engine.Scenes.Active!.Add(kept);
+        engine.Scenes.KeepAcrossLoads(kept);
+        engine.RunFrame(1f / 60f);
+        engine.Scenes.Load("L 01");
+        journal.Clear();
+
+        engine.Scenes.UnloadAll();
+
+        Assert.Contains("Menu:OnDestroy", journal);
+        Assert.Contains("kept:OnDestroy", journal);
+        Assert.True(kept.IsDestroyed);
+        Assert.Null(engine.Scenes.Active);
+        engine.RunFrame(1f / 60f);
+        Assert.DoesNotContain("L 01:Awake", journal);
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_build_leaves_the_running_scene_in_place()
     {
         var journal = new List<string>();
