@@ -10,8 +10,8 @@ namespace Latchkey.Desktop.Drawing;
 /// <summary>
 /// The draw pass of one frame. It walks the loaded objects once, working out world placement on the way,
 /// keeps the world renderers the main camera sees and the active canvases, sorts the renderers by sorting
-/// order, then farther depth first, then tree order, and draws the world and then the interface. Arrays are
-/// reused from frame to frame, so a steady scene draws without allocating.
+/// order, then farther depth first, then tree order, and draws the world, then the interface, then the ad panel
+/// when an ad covers the game. Arrays are reused from frame to frame, so a steady scene draws without allocating.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -22,6 +22,7 @@ public sealed class SceneRenderer
     readonly SpritePainter _sprites;
     readonly TextPainter _text;
     readonly InterfacePainter _interface;
+    readonly AdPanelPainter _adPanel;
     WorldItem[] _items = new WorldItem[256];
     ulong[] _keys = new ulong[256];
     int[] _order = new int[256];
@@ -39,6 +40,7 @@ public sealed class SceneRenderer
         _sprites = new SpritePainter(atlas);
         _text = new TextPainter();
         _interface = new InterfacePainter(engine, _sprites, _text);
+        _adPanel = new AdPanelPainter(engine, _sprites, _text);
         engine.Scenes.SceneLoaded += _ => _text.Forget();
     }
 
@@ -90,6 +92,7 @@ public sealed class SceneRenderer
 
         for (var i = 0; i < _canvasCount; i++)
             _interface.DrawCanvas(_canvases[i]);
+        _adPanel.Draw();
     }
 
     void DrawItem(in WorldItem item, in WorldView view)

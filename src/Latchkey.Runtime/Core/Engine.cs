@@ -21,7 +21,8 @@ namespace Latchkey.Runtime.Core;
 /// <summary>
 /// The game loop and its systems. One call of <see cref="RunFrame"/> is one frame, always in this order:
 /// read input; physics steps; pointer callbacks; Update, routines and delayed calls, LateUpdate; end of
-/// frame (destruction, scene load). The host draws after it.
+/// frame (destruction, scene load). The host draws after it. While a full-screen ad covers the game
+/// (<see cref="AdScreen"/>), the game waits behind it and a frame moves only the ad on.
 /// </summary>
 public sealed class Engine
 {
@@ -46,6 +47,7 @@ public sealed class Engine
         Animators = new AnimatorSystem(this);
         Platform = new DesktopPlatformServices(Log, Quit);
         MainThread = new MainThreadDispatcher(this);
+        AdScreen = new AdScreen(this);
         AdService = new LocalAdService(this);
         AdNetwork = new LocalAdNetwork(this);
         Analytics = new LocalAnalytics(Log);
@@ -76,6 +78,9 @@ public sealed class Engine
 
     /// <summary>Hands the answers of outside services, raised on their own threads, to the game loop.</summary>
     public MainThreadDispatcher MainThread { get; }
+
+    /// <summary>The full-screen ad panel of the desktop's advertising stand-ins.</summary>
+    public AdScreen AdScreen { get; }
 
     /// <summary>Advertising service A (rewarded videos); a local stand-in on the desktop.</summary>
     public IAdService AdService { get; set; }
@@ -133,6 +138,11 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public void RunFrame(float realDeltaTime)
     {
+        if (AdScreen.IsShowing)
+        {
+            RunFrameBehindAd(realDeltaTime);
+            return;
+        }
         Time.BeginFrame(realDeltaTime);
 
         // 1. Input: raw device state becomes this frame's state; virtual presses become "pressed this frame".
@@ -182,6 +192,22 @@ public sealed class Engine
         Stats.BehavioursMs = Stopwatch.GetElapsedTime(behavioursStart, end).TotalMilliseconds;
         Stats.PhysicsSteps = steps;
         Stats.BodyCount = Physics.BodyCount;
+        Time.EndFrame();
+    }
+
+    // The game waits behind a full-screen ad as behind a real one: game time stands still and nothing of the
+    // game runs (no physics, behaviours, routines, delayed calls, animation, particles, videos, destruction, scene
+    // loads, nor the outside services' answers). Input is read for the ad, whose countdown runs in real time;
+    // the sound device keeps playing.
+    void RunFrameBehindAd(float realDeltaTime)
+    {
+        Time.BeginFrame(realDeltaTime, gameTimeRuns: false);
+        Input.BeginFrame();
+        AdScreen.Advance(Time.UnscaledDeltaTime);
+        Audio.Backend.Update(Time.UnscaledDeltaTime);
+        Stats.PhysicsMs = 0;
+        Stats.BehavioursMs = 0;
+        Stats.PhysicsSteps = 0;
         Time.EndFrame();
     }
 

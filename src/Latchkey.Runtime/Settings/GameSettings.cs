@@ -6,7 +6,8 @@ using YamlDotNet.RepresentationModel;
 namespace Latchkey.Runtime.Settings;
 
 /// <summary>
-/// The game's settings: its version, where to look for a newer one, its store page and the advertising ids.
+/// The game's settings: its version, where to look for a newer one, its store page, the advertising ids and how
+/// the desktop's stand-ins for the advertising providers behave.
 /// Read from content/settings.yaml, then key by key from the player's own settings file, then from the file
 /// given with --config. A file with any fault is ignored whole, with one log line saying where the fault is.
 /// </summary>
@@ -18,7 +19,8 @@ public sealed record GameSettings
     static readonly string[] Keys =
     [
         "app_version", "update_record_url", "store_link", "ad_service_game_id", "ad_service_test_mode",
-        "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id",
+        "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id", "ad_countdown_seconds", "ad_service_ready",
+        "ad_service_show_fails", "ad_network_rewarded_loads", "ad_network_interstitial_loads", "ad_network_show_fails",
     ];
 
     /// <summary>The version of the game, as shown to the player and compared with the new-version record.</summary>
@@ -41,6 +43,24 @@ public sealed record GameSettings
 
     /// <summary>The advertising network's unit for full-screen advertisements between levels; empty until there is one.</summary>
     public string AdNetworkInterstitialUnitId { get; init; } = "";
+
+    /// <summary>Seconds a stand-in advertisement runs before it can be closed (a rewarded video counts as watched then).</summary>
+    public float AdCountdownSeconds { get; init; } = 5f;
+
+    /// <summary>True when the advertising service's stand-in has its videos ready once it is initialised.</summary>
+    public bool AdServiceReady { get; init; } = true;
+
+    /// <summary>True when every video the advertising service's stand-in is asked to show fails to play.</summary>
+    public bool AdServiceShowFails { get; init; }
+
+    /// <summary>True when the advertising network's stand-in fills requests for rewarded advertisements.</summary>
+    public bool AdNetworkRewardedLoads { get; init; } = true;
+
+    /// <summary>True when the advertising network's stand-in fills requests for full-screen advertisements.</summary>
+    public bool AdNetworkInterstitialLoads { get; init; } = true;
+
+    /// <summary>True when a loaded rewarded advertisement of the network's stand-in fails to show instead of opening.</summary>
+    public bool AdNetworkShowFails { get; init; }
 
     /// <summary>
     /// The content's settings overridden by the player's file (<paramref name="userFile"/>, usually
@@ -124,6 +144,12 @@ public sealed record GameSettings
                 "ad_service_test_mode" => settings with { AdServiceTestMode = Flag(value, file, key) },
                 "ad_network_rewarded_unit_id" => settings with { AdNetworkRewardedUnitId = Text(value, file, key) },
                 "ad_network_interstitial_unit_id" => settings with { AdNetworkInterstitialUnitId = Text(value, file, key) },
+                "ad_countdown_seconds" => settings with { AdCountdownSeconds = PositiveSeconds(value, file, key) },
+                "ad_service_ready" => settings with { AdServiceReady = Flag(value, file, key) },
+                "ad_service_show_fails" => settings with { AdServiceShowFails = Flag(value, file, key) },
+                "ad_network_rewarded_loads" => settings with { AdNetworkRewardedLoads = Flag(value, file, key) },
+                "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = Flag(value, file, key) },
+                "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }
@@ -152,6 +178,13 @@ public sealed record GameSettings
         if (!DesktopPlatformServices.IsWebLink(text, out var uri) || (secureOnly && uri.Scheme != Uri.UriSchemeHttps))
             throw new ContentException(file, ContentYaml.Line(node), key, $"expected {(secureOnly ? "an https" : "an http or https")} link, got {ContentYaml.Describe(node)}");
         return text;
+    }
+
+    static float PositiveSeconds(YamlNode node, string file, string key)
+    {
+        if (ValueReader.Float(node, out var seconds) is { } problem)
+            throw new ContentException(file, ContentYaml.Line(node), key, problem);
+        return seconds > 0f ? seconds : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds above 0, got {ContentYaml.Describe(node)}");
     }
 
     static bool Flag(YamlNode node, string file, string key) =>

@@ -50,12 +50,18 @@ public sealed class GameTime
     /// <summary>True while a physics step runs.</summary>
     public bool InPhysicsStep { get; internal set; }
 
-    internal void BeginFrame(float realDelta)
+    internal void BeginFrame(float realDelta) => BeginFrame(realDelta, gameTimeRuns: true);
+
+    /// <summary>
+    /// Starts a frame; without <paramref name="gameTimeRuns"/> only real time passes (the game waits behind a
+    /// full-screen advertisement), whatever the time scale.
+    /// </summary>
+    internal void BeginFrame(float realDelta, bool gameTimeRuns)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f)
             realDelta = 0f;
         UnscaledDeltaTime = realDelta;
-        FrameDeltaTime = MathF.Min(realDelta * _timeScale, MaxFrameTime);
+        FrameDeltaTime = gameTimeRuns ? MathF.Min(realDelta * _timeScale, MaxFrameTime) : 0f;
         Time += FrameDeltaTime;
         UnscaledTime += realDelta;
     }
