@@ -8,6 +8,7 @@ using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
+using Latchkey.Runtime.Services.Analytics;
 
 namespace Latchkey.Desktop.Session;
 
@@ -41,6 +42,8 @@ public sealed class GameSession : IDisposable
         // A session is one run of the game: class-wide game values start afresh with it.
         Latchkey.Game.ClassWideValues.Reset();
         Engine = new Engine();
+        // Without a window nobody presses an ad's buttons: a full-screen ad closes by itself when its time is up.
+        Engine.AdScreen.ClosesByItself = !liveInput;
         Engine.Log.LineWritten += WriteLogLine;
         Engine.Scenes.LoadFailed += ReportLoadFailure;
     }
@@ -131,6 +134,7 @@ public sealed class GameSession : IDisposable
         }
         Engine.Settings = GameSettings.Load(root, GameSettings.DefaultUserFile(), Options.ConfigFile, Engine.Log);
         Engine.Store = OpenStore();
+        Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread);
         StoreProvider = () => Engine.Store.Snapshot();
         Engine.Seed(Options.Seed);
         return ExitCodes.Ok;
@@ -178,7 +182,8 @@ public sealed class GameSession : IDisposable
     void TogglePauseOnEscape()
     {
         var escapeDown = Engine.Input.IsRawKeyDown(Latchkey.Runtime.Input.Key.Escape);
-        if (escapeDown && !_escapeWasDown)
+        // Escape on a full-screen ad is the ad's (skip or close); the level behind it stays as it is.
+        if (escapeDown && !_escapeWasDown && !Engine.AdScreen.IsShowing)
             Engine.Scenes.FindFirst<PauseMenuScript>()?.PauseUnPause();
         _escapeWasDown = escapeDown;
     }

@@ -53,6 +53,12 @@ public sealed class ProgressStore : IDisposable
     /// <summary>True while changes are written to a file; false for a store kept in memory only.</summary>
     public bool IsPersistent => _connection != null;
 
+    /// <summary>
+    /// The full path of the store's file, so that services can keep their own files beside it; null for a store
+    /// kept in memory, including one that fell back to memory because its file could not be opened.
+    /// </summary>
+    public string? FilePath { get; private set; }
+
     /// <summary>How many rows were written to the file; lets tests see that an unchanged value costs no write.</summary>
     internal int DatabaseWrites { get; private set; }
 
@@ -309,6 +315,7 @@ public sealed class ProgressStore : IDisposable
         _realParameter = _upsert.Parameters.Add("$real", SqliteType.Real);
         _textParameter = _upsert.Parameters.Add("$text", SqliteType.Text);
         _upsert.Prepare();
+        FilePath = fullPath;
     }
 
     // True for a missing or empty file (a new store) and for a file that starts with SQLite's header.
@@ -394,6 +401,7 @@ public sealed class ProgressStore : IDisposable
 
     void FallBackToMemory(string reason)
     {
+        FilePath = null;
         _log.Warn($"progress store \"{_name}\" could not be opened ({reason}); progress is kept in memory for this run and will not be saved");
     }
 
