@@ -134,13 +134,7 @@ public sealed class AdNetworkScript : Behaviour
         Log("HandleRewardedAdFailedToShow event received with message: " + args.Message);
 
     /// <summary>The rewarded ad was watched to the end: the level is skipped or the hint panel opens.</summary>
-    public void HandleUserEarnedReward(object? sender, EventArgs args)
-    {
-        if (adSwitch == 1)
-            ld?.StartFunction();
-        else
-            hintPanel?.SetActive(true);
-    }
+    public void HandleUserEarnedReward(object? sender, EventArgs args) => AdsManager.GrantReward(adSwitch, ld, hintPanel);
 
     /// <summary>The rewarded ad was closed: a fresh one is loaded for the next turn.</summary>
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => CreateAndLoadRewardedAd();

@@ -90,8 +90,14 @@ public sealed class AdsManager : Behaviour, IAdServiceListener
         }
         if (result != ShowResult.Finished || placementId != rewardedVideoAd)
             return;
+        GrantReward(adSwitch, ld, hintPanel);
+    }
+
+    /// <summary>What a rewarded video watched to the end grants, from either provider: 1 skips the level, any other value opens the hint.</summary>
+    internal static void GrantReward(int adSwitch, LockedDoor? door, GameObject? hintPanel)
+    {
         if (adSwitch == 1)
-            ld?.StartFunction();
+            door?.StartFunction();
         else
             hintPanel?.SetActive(true);
     }
