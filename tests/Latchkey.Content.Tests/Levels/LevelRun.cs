@@ -9,14 +9,19 @@ public sealed class LevelRun : IDisposable
 {
     readonly string _inputFile;
 
-    /// <summary>A run of <paramref name="scene"/>, or of the game from its start when it is null.</summary>
-    public LevelRun(string? scene, string script, int seed = 0)
+    /// <summary>
+    /// A run of <paramref name="scene"/>, or of the game from its start when it is null, with more command-line
+    /// <paramref name="options"/> if given (a store file, a settings file).
+    /// </summary>
+    public LevelRun(string? scene, string script, int seed = 0, IEnumerable<string>? options = null)
     {
         _inputFile = Path.Combine(Path.GetTempPath(), $"latchkey-{Guid.NewGuid():N}.input");
         File.WriteAllText(_inputFile, script);
         List<string> args = ["--headless", "--input", _inputFile, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         if (scene is not null)
             args.AddRange(["--scene", scene]);
+        if (options is not null)
+            args.AddRange(options);
         Session = new GameSession(GameOptions.Parse(args), TextWriter.Null, TextWriter.Null, liveInput: false);
         Assert.Equal(ExitCodes.Ok, Session.Open());
         Assert.Equal(ExitCodes.Ok, Session.StartScene());
