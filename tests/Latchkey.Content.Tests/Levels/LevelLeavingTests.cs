@@ -151,6 +151,24 @@ public sealed class LevelLeavingTests : IDisposable
     }
 
     [Fact]
+    public void The_providers_turn_is_kept_across_runs_of_the_game()
+    {
+        using (var first = Run("L 01", "60 click LevelCanvas/HintVideoButton"))
+        {
+            first.RunTo(420);
+            Assert.Equal(2, first.Engine.Store.GetInt("addId"));
+        }
+
+        using var second = Run("L 01", "60 click LevelCanvas/HintVideoButton");
+        var journal = Journal(second);
+        var hint = Find(second, "AdsManager/AdPanels/HintPanel");
+        RunUntil(second, () => hint.ActiveSelf, 600);
+        // The network served this one: its opening answer came, and the turn went back to the service.
+        Assert.Contains(journal, e => e.What == "HandleRewardedAdOpening event received");
+        Assert.Equal(1, second.Engine.Store.GetInt("addId"));
+    }
+
+    [Fact]
     public void Skipping_with_a_video_leaves_the_level_through_its_door()
     {
         using var run = Run("L 01", "60 click LevelCanvas/SkipVideoButton");
