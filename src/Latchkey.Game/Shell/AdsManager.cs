@@ -20,7 +20,7 @@ public sealed class AdsManager : Behaviour, IAdServiceListener
     /// <summary>The rewarded placement's name.</summary>
     public string rewardedVideoAd = "rewardedVideo";
 
-    /// <summary>Start the service in test mode.</summary>
+    /// <summary>Start the service in test mode; the setting ad_service_test_mode turns it on for every level too.</summary>
     public bool isTestAd;
 
     /// <summary>The level's hint panel.</summary>
@@ -40,6 +40,8 @@ public sealed class AdsManager : Behaviour, IAdServiceListener
         ld = FindFirst<LockedDoor>();
         if (string.IsNullOrEmpty(playStoreID))
             playStoreID = Engine.Settings.AdServiceGameId;
+        // Test videos only when the level asks for them or the build is set up for testing.
+        isTestAd |= Engine.Settings.AdServiceTestMode;
         Engine.AdService.AddListener(this);
         InitializeAdvertisement();
     }

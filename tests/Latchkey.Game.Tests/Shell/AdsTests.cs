@@ -131,6 +131,23 @@ public class AdsTests
         Assert.True(fixture.Network.interstitial!.IsLoaded());
     }
 
+    [Theory]
+    // the level's flag, the setting, the mode the service starts in
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void Test_videos_are_asked_for_when_the_level_or_the_settings_say_so(bool level, bool setting, bool testMode)
+    {
+        var service = new RecordingAdService();
+        _ = new AdsFixture(AdsFixture.Settings() with { AdServiceTestMode = setting }, beforeStart: engine =>
+        {
+            engine.AdService = service;
+            engine.Scenes.FindFirst<AdsManager>()!.isTestAd = level;
+        });
+
+        Assert.Equal(testMode, service.Started!.Value.TestMode);
+    }
+
     [Fact]
     public void Service_As_listener_is_registered_at_the_start_and_removed_when_the_ads_object_is_destroyed()
     {
