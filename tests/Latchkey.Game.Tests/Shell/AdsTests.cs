@@ -219,7 +219,10 @@ public class AdsTests
         fixture.DeliverNetworkEvents();
         fixture.Engine.Store.SetInt(AdsManager.ProviderTurnKey, 2);
         fixture.PressSkipVideo();
-        fixture.WatchToTheEnd();
+        // Watched and closed; the level is left before the game runs another frame, so before any answer is handled.
+        fixture.Level.Step(AdsFixture.CountdownFrames);
+        fixture.Level.Step(1, Key.Return);
+        Assert.False(fixture.Panel.IsShowing);
 
         fixture.Engine.Destroy(fixture.Ads);
         fixture.DeliverNetworkEvents();
