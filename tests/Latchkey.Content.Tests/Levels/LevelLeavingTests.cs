@@ -65,6 +65,9 @@ public sealed class LevelLeavingTests : IDisposable
     {
         using var run = Run("L 01", "60 click LevelCanvas/GiveUpButton\n180 click LevelCanvas/GiveUpButton");
         run.RunTo(300);
+        // The service starts on a thread of its own and keeps what comes before; headless frames can outrun it.
+        var analytics = (Latchkey.Runtime.Services.Analytics.LocalAnalytics)run.Engine.Analytics;
+        Assert.True(SpinWait.SpinUntil(() => analytics.IsInitialized, TimeSpan.FromSeconds(20)), "the analytics service never started");
         run.Session.Finish();
 
         var events = File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl"))
@@ -194,15 +197,15 @@ public sealed class LevelLeavingTests : IDisposable
         Assert.Equal(hints.Count, hints.Values.Distinct().Count());
     }
 
-    // The network's answers travel on a thread of its own: once no ad covers the game, each frame gives that
-    // thread a moment, so that headless frames (far quicker than real ones) do not outrun it.
+    // The network's answers travel on a thread of its own: before each frame, what it has on its way is let
+    // arrive, so that headless frames (far quicker than real ones) do not outrun it.
     static void RunUntil(LevelRun run, Func<bool> condition, int frames)
     {
+        var network = (Latchkey.Runtime.Services.Ads.LocalAdNetwork)run.Engine.AdNetwork;
         for (var i = 0; i < frames && !condition(); i++)
         {
+            Assert.True(network.WaitForRaisedEvents(TimeSpan.FromSeconds(20)), "the ad network's answers did not come");
             run.RunTo(run.Session.FrameCount + 1);
-            if (!run.Engine.AdScreen.IsShowing)
-                Thread.Sleep(2);
         }
         Assert.True(condition(), $"not reached within {frames} frames");
     }
