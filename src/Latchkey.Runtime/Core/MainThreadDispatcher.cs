@@ -55,6 +55,8 @@ public sealed class MainThreadDispatcher
     internal void RunPending()
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
+        if (_queue.IsEmpty)
+            return;
         for (var count = _queue.Count; count > 0 && _queue.TryDequeue(out var item); count--)
         {
             if (item.Owner is { IsDestroyed: true })
