@@ -60,7 +60,7 @@ public abstract class Killer : Behaviour
         var deaths = store.GetInt(DeathCounterKey) + 1;
         store.SetInt(DeathCounterKey, deaths);
         Log("Death Counter" + deaths.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (store.GetInt(DeathCounterKey) == DeathsPerInterstitial)
+        if (deaths == DeathsPerInterstitial)
         {
             store.SetInt(DeathCounterKey, 0);
             networkAd?.ShowInterAd();
