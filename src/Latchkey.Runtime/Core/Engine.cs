@@ -167,8 +167,10 @@ public sealed class Engine
         }
         var behavioursStart = Stopwatch.GetTimestamp();
 
-        // 3. Pointer: the interface first; what it does not take goes to the topmost collider.
+        // 3. Pointer: the interface first; what it does not take goes to the topmost collider. Then the keys'
+        //    and the pad's navigation of the topmost panel.
         Pointer.Dispatch();
+        Ui.Navigator.Step();
 
         // 4. Update, then routines whose waits ended and delayed calls due, then LateUpdate.
         Lifecycle.FlushStarts();
