@@ -125,7 +125,21 @@ public sealed class InterfacePainter
         if (slider is not null)
             DrawSlider(slider, screen);
         if (label is { Enabled: true } && label.Text.Length > 0)
-            _text.Draw(_text.TextOf(label), label.FontSize * _scale, screen.X, screen.Y, screen.Width, screen.Height, label.Alignment, ColorConversion.ToRaylib(label.Color));
+            DrawLabel(label, screen);
+    }
+
+    void DrawLabel(TextLabel label, Rectangle screen)
+    {
+        var text = _text.TextOf(label);
+        var color = ColorConversion.ToRaylib(label.Color);
+        if (label.OutlineColor.A <= 0f)
+        {
+            _text.Draw(text, label.FontSize * _scale, screen.X, screen.Y, screen.Width, screen.Height, label.Alignment, color);
+            return;
+        }
+        // A rim of a tenth of the letter height (two pixels of the built-in font's ten), at least one screen pixel.
+        var rim = MathF.Max(1f, MathF.Round(label.FontSize * 0.1f * _scale));
+        _text.DrawOutlined(text, label.FontSize * _scale, screen.X, screen.Y, screen.Width, screen.Height, label.Alignment, color, ColorConversion.ToRaylib(label.OutlineColor), rim);
     }
 
     void DrawImage(UiImage image, Button? button, Rectangle screen)

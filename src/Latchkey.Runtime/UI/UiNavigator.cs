@@ -49,6 +49,12 @@ public sealed class UiNavigator
     /// <summary>True once a navigation key has been used, until the pointer moves or is pressed.</summary>
     public bool KeyboardMode { get; private set; }
 
+    /// <summary>
+    /// Told by the full-screen ad panel, which reads the keys and the pointer itself while the game waits behind
+    /// it, so that the panel the ad leads to (a hint) shows its highlight if the player was on the keys.
+    /// </summary>
+    internal void NoteKeysUsed(bool keys) => KeyboardMode = keys;
+
     /// <summary>The highlighted element while it is shown, else null.</summary>
     public GameObject? Highlighted
     {

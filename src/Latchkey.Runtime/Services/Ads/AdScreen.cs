@@ -171,17 +171,24 @@ public sealed class AdScreen
             }
         }
 
+        var submit = input.GetButtonDown("Submit") || input.GetKeyDown(Key.Space);
+        var cancel = input.GetButtonDown("Cancel");
         if (input.PointerDown || input.PointerPosition != _lastPointer)
+        {
             ButtonHighlighted = false;
+            _engine.Ui.Navigator.NoteKeysUsed(false);
+        }
         _lastPointer = input.PointerPosition;
-        if (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f)
+        var moved = input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f;
+        if (moved)
             ButtonHighlighted = true;
+        if (moved || submit || cancel)
+            _engine.Ui.Navigator.NoteKeysUsed(true);
 
         var offered = OfferedButton;
-        var submit = input.GetButtonDown("Submit") || input.GetKeyDown(Key.Space);
         if (submit && (offered == AdButton.Close || (offered == AdButton.Skip && ButtonHighlighted)))
             Press(offered);
-        else if (offered != AdButton.None && input.GetButtonDown("Cancel"))
+        else if (offered != AdButton.None && cancel)
             Press(offered);
     }
 
