@@ -168,6 +168,26 @@ public class KeyboardMenuTests
         Assert.Equal("L 01", run.Engine.Scenes.ActiveName);
     }
 
+    // A popup over the main menu takes the keys from it: the menu's highlight stays put and Return is the
+    // popup's; Escape is the popup's way out, after which the menu has its keys again.
+    [Theory]
+    [InlineData("MenuCanvas/RateUsPanel", "MenuCanvas/RateUsPanel/Window/RateNow")]
+    [InlineData("MenuCanvas/MessagePanel", "MenuCanvas/MessagePanel/Window/OK")]
+    public void A_popup_over_the_main_menu_takes_the_keys_until_Escape_closes_it(string popup, string first)
+    {
+        using var run = new LevelRun(MenuScene.Name, Taps((10, "Down"), (20, "Escape"), (30, "Down")));
+        run.RunTo(5);
+        run.Engine.Scenes.FindPath(popup)!.SetActive(true);
+        run.RunTo(15);
+        Assert.Equal(first, Highlighted(run));
+        Assert.Equal(0, run.Engine.Scenes.FindFirst<MenuButtonController>()!.index);
+        run.RunTo(25);
+        Assert.False(run.Engine.Scenes.FindPath(popup)!.ActiveSelf);
+        Assert.Equal("MenuCanvas/MainMenuPanel/Play", Highlighted(run));
+        run.RunTo(35);
+        Assert.Equal("MenuCanvas/MainMenuPanel/Settings", Highlighted(run));
+    }
+
     [Fact]
     public void The_end_screen_goes_back_to_the_menu_with_Return()
     {

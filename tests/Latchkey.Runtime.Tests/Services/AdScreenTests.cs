@@ -85,6 +85,19 @@ public class AdScreenTests
         Assert.Equal(ending is { } expected ? [expected] : [], endings);
     }
 
+    [Fact]
+    public void The_keys_on_the_panel_leave_the_interface_on_the_keys_and_the_pointer_takes_it_back()
+    {
+        var (fixture, _) = Opened(AdKind.Rewarded, seconds: 5f);
+        var seen = new List<(bool Highlighted, bool KeyboardMode)>();
+        foreach (var input in new[] { "Down", "Move", "Escape" })
+        {
+            Act(fixture, input);
+            seen.Add((fixture.Panel.ButtonHighlighted, fixture.Engine.Ui.Navigator.KeyboardMode));
+        }
+        Assert.Equal([(true, true), (false, false), (false, true)], seen);
+    }
+
     [Theory]
     [InlineData(AdKind.Interstitial, "Return")]
     [InlineData(AdKind.Interstitial, "Space")]
