@@ -20,9 +20,10 @@ namespace Latchkey.Runtime.Core;
 
 /// <summary>
 /// The game loop and its systems. One call of <see cref="RunFrame"/> is one frame, always in this order:
-/// read input; physics steps; pointer callbacks; Update, routines and delayed calls, LateUpdate; end of
-/// frame (destruction, scene load). The host draws after it. While a full-screen ad covers the game
-/// (<see cref="AdScreen"/>), the game waits behind it and a frame moves only the ad on.
+/// read input; physics steps; pointer callbacks and the keys' navigation of the interface; Update, routines
+/// and delayed calls, LateUpdate; end of frame (destruction, scene load). The host draws after it. While a
+/// full-screen ad covers the game (<see cref="AdScreen"/>), the game waits behind it and a frame moves only the
+/// ad on.
 /// </summary>
 public sealed class Engine
 {
