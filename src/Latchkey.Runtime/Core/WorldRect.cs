@@ -41,6 +41,7 @@ public readonly struct WorldRect : IEquatable<WorldRect>
     public static bool operator ==(WorldRect a, WorldRect b) => a.Equals(b);
     public static bool operator !=(WorldRect a, WorldRect b) => !a.Equals(b);
 
+    /// <summary>"[left, bottom, right, top]", to two decimals, as a scene file would write it.</summary>
     public override string ToString() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Left}, {Bottom}, {Right}, {Top}]");
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{Left:0.##}, {Bottom:0.##}, {Right:0.##}, {Top:0.##}]");
 }
