@@ -78,11 +78,13 @@ public static class LevelCheck
     static void CheckCorners(Engine engine, string file, List<ContentException> problems)
     {
         var buttons = OnScreenButtons.Of(engine);
+        // A platform comes once for every place along its way; each thing is told once per button.
+        var told = new HashSet<(GameObject, string)>();
         foreach (var (thing, area) in LevelNeeds.Of(engine))
             foreach (var (button, cover) in buttons)
-                if (area.Overlaps(cover))
+                if (area.Overlaps(cover) && told.Add((thing, button)))
                     problems.Add(new ContentException(file, 0, thing.Path,
-                        $"lies under the on-screen button \"{button}\" (the button covers {cover}, it spans {area}); keep the corners under the buttons free"));
+                        $"lies under the on-screen button \"{button}\" (the button covers {cover}, it comes to {area}); keep the corners under the buttons free"));
     }
 
     static void CheckKeeperCanvas(Engine engine, string file, List<ContentException> problems)

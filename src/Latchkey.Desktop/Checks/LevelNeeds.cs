@@ -28,7 +28,10 @@ public static class LevelNeeds
         typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(ShuttlePlatform),
     ];
 
-    /// <summary>Each needed object of the active level with its area, in lookup order.</summary>
+    /// <summary>
+    /// Each needed object of the active level with its area, in lookup order; a moving platform comes once for
+    /// every place along its way (a step apart of at most half its size), so that its whole path is covered.
+    /// </summary>
     public static List<(GameObject Thing, WorldRect Area)> Of(Engine engine)
     {
         var result = new List<(GameObject, WorldRect)>();
@@ -44,7 +47,7 @@ public static class LevelNeeds
         if (gameObject.IsDestroyed || !gameObject.ActiveInHierarchy || gameObject.GetComponent<Canvas>() is not null)
             return;
         if (IsNeeded(gameObject) && AreaOf(engine, gameObject) is { } area)
-            result.Add((gameObject, Swept(gameObject, area)));
+            AddAlongPath(gameObject, area, result);
         foreach (var child in gameObject.Children)
             Collect(engine, child, result);
     }
@@ -107,13 +110,21 @@ public static class LevelNeeds
         return WorldRect.FromCorners(a, c).Union(WorldRect.FromCorners(b, d));
     }
 
-    // A moving platform needs its whole way clear: its area wherever it stops.
-    static WorldRect Swept(GameObject gameObject, WorldRect area)
+    // A moving platform needs its whole way clear, not only the place it rests in.
+    static void AddAlongPath(GameObject gameObject, WorldRect area, List<(GameObject, WorldRect)> result)
     {
         if (gameObject.GetComponent<ShuttlePlatform>() is not { } shuttle)
-            return area;
+        {
+            result.Add((gameObject, area));
+            return;
+        }
         var here = gameObject.Transform.Position2D;
-        return area.Union(Shifted(area, ToXY(shuttle.pointA) - here)).Union(Shifted(area, ToXY(shuttle.pointB) - here));
+        var from = ToXY(shuttle.pointA) - here;
+        var to = ToXY(shuttle.pointB) - here;
+        var step = MathF.Max(0.05f, MathF.Min(area.Width, area.Height) / 2f);
+        var places = (int)MathF.Ceiling(Vector2.Distance(from, to) / step);
+        for (var i = 0; i <= places; i++)
+            result.Add((gameObject, Shifted(area, Vector2.Lerp(from, to, places == 0 ? 0f : (float)i / places))));
     }
 
     static Vector2 ToXY(Vector3 point) => new(point.X, point.Y);
