@@ -38,6 +38,7 @@ public class LevelCheckTests
         { "the door listed before the keeper", "  - prefab: Character\n", DoorBlock + "  - prefab: Character\n", "PlayerControl.canva", "the keeper is set up after the exit door hides the level canvas" },
         { "no bounds", "bounds: [-10.667, -6, 10.667, 6]\n", "", "bounds", "a level states its bounds" },
         { "the key under the give-up flag", "  - prefab: Key\n    position: [2, 0.5, 0]", "  - prefab: Key\n    position: [-9.6, 4.6, 0]", "Key", "lies under the on-screen button \"GiveUpButton\"" },
+        { "the finger's ring under the hint button", "  - name: Finger Ring\n    position: [-7.5, 2.6, 0]", "  - name: Finger Ring\n    position: [7.8, 4.8, 0]", "Finger Ring", "lies under the on-screen button \"HintVideoButton\"" },
         { "the lift's way ending under the pause button", "pointB: [-5.5, -0.25, 0]", "pointB: [9.5, 4.9, 0]", "Lift", "lies under the on-screen button \"PauseButton\"" },
     };
 
