@@ -109,6 +109,7 @@ public sealed class InputBinder
         readonly IReadOnlyList<PadInput> _pads;
         bool _wasDown;
         bool _holding;
+        int _ownPress;
 
         public Binding(ButtonBinding binding)
         {
@@ -122,8 +123,9 @@ public sealed class InputBinder
         {
             var down = IsDown(input);
             var button = input.Button(_name);
-            // Released by someone else since (a character's set-up, the door using the Action): no longer ours.
-            if (_holding && !button.Held)
+            // Released by someone else since (a character's set-up, the door using the Action), perhaps pressed
+            // again by an on-screen control: no longer the key's to let go.
+            if (_holding && (!button.Held || button.PressCount != _ownPress))
                 _holding = false;
 
             if (menusOwnTheKeys || !down)
@@ -136,6 +138,7 @@ public sealed class InputBinder
             {
                 button.ForcePress();
                 _holding = true;
+                _ownPress = button.PressCount;
             }
             _wasDown = down;
         }
