@@ -25,7 +25,7 @@ public sealed class InputBinder
     readonly Binding[] _bindings;
     readonly IReadOnlyList<PadInput> _pointerPress;
     readonly PadPointer _padPointer = new();
-    bool _seenPointer;
+    int _pointerReadings;
     Vector2 _hostPointer;
     bool _hostPointerDown;
     int _screenWidth;
@@ -60,14 +60,16 @@ public sealed class InputBinder
             _bindings[i].Apply(input, menusOwnTheKeys);
     }
 
-    // The pointer the host wrote, compared with the one it wrote before (a resize moves it without the mouse).
+    // The pointer the host wrote, compared with the one it wrote before. A resize moves it without the mouse, and
+    // a new window reports the origin until its second frame: neither is the player's doing.
     bool MouseUsed(InputState input, ScreenInfo screen)
     {
         var position = input.RawPointerPosition;
         var down = input.IsRawPointerDown;
         var sameScreen = screen.Width == _screenWidth && screen.Height == _screenHeight;
-        var used = _seenPointer && ((sameScreen && position != _hostPointer) || (down && !_hostPointerDown));
-        _seenPointer = true;
+        var moved = _pointerReadings >= 2 && sameScreen && position != _hostPointer;
+        var used = moved || (_pointerReadings >= 1 && down && !_hostPointerDown);
+        _pointerReadings = Math.Min(_pointerReadings + 1, 2);
         _hostPointer = position;
         _hostPointerDown = down;
         _screenWidth = screen.Width;
