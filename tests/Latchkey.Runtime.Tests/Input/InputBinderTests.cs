@@ -169,4 +169,27 @@ public class InputBinderTests
         bound.Frame();
         Assert.Equal(InputDevice.Pointer, input.LastDevice);
     }
+
+    [Fact]
+    public void Applying_the_bindings_allocates_nothing()
+    {
+        var bound = new Bound();
+        var engine = bound.Engine;
+        var frame = 0;
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                // Arrows, W and E going up and down, the pad's stick, buttons and pointer all busy.
+                engine.Input.SetKey(Key.Left, frame % 40 < 20);
+                engine.Input.SetKey(Key.W, frame % 30 < 3);
+                engine.Input.SetKey(Key.E, frame % 50 < 2);
+                engine.Input.SetGamepad(Pad(south: frame % 25 < 2, west: frame % 35 < 2, stickX: frame % 60 < 30 ? 0.8f : 0f, rightX: 0.5f, rightY: frame % 80 < 40 ? 0.4f : -0.4f, rightShoulder: frame % 45 < 10));
+                bound.Binder.Apply(engine, TestWorld.Frame);
+            }
+        }
+        Play(120);
+
+        Assert.Equal(0, Latchkey.Runtime.Diagnostics.AllocationProbe.Quietest(() => Play(600)));
+    }
 }
