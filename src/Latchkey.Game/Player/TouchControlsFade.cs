@@ -34,15 +34,25 @@ public sealed class TouchControlsFade : Behaviour
         _opacity = new float[_images.Length];
         for (var i = 0; i < _images.Length; i++)
             _opacity[i] = _images[i].Color.A;
+        // A level entered from the keyboard starts with its controls already faded, not fading.
+        _shown = Wanted;
+        Apply();
     }
 
     protected override void Update()
     {
-        var wanted = Input.LastDevice == InputDevice.KeysOrPad ? 0f : 1f;
+        var wanted = Wanted;
         if (_shown == wanted)
             return;
         var step = fadeSeconds > 0f ? Time.UnscaledDeltaTime / fadeSeconds : 1f;
         _shown = wanted > _shown ? MathF.Min(wanted, _shown + step) : MathF.Max(wanted, _shown - step);
+        Apply();
+    }
+
+    float Wanted => Input.LastDevice == InputDevice.KeysOrPad ? 0f : 1f;
+
+    void Apply()
+    {
         for (var i = 0; i < _images.Length; i++)
             _images[i].Color = _images[i].Color.WithAlpha(_opacity[i] * _shown);
     }

@@ -11,10 +11,11 @@ public class TouchControlsFadeTests
 {
     sealed class Panel
     {
-        public Panel()
+        public Panel(InputDevice lastDevice = InputDevice.Pointer)
         {
             Level = new LevelFixture((scene, level) =>
             {
+                level.Engine.Input.LastDevice = lastDevice;
                 RunLeft = level.ControllerPanel.AddChild(new GameObject("Run Left"));
                 RunLeft.AddComponent(new UiRect { Anchor = new Vector2(0, 1), Pivot = new Vector2(0, 1), Position = new Vector2(40, -36), Size = new Vector2(120, 120) });
                 RunLeft.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.8f) });
@@ -49,6 +50,14 @@ public class TouchControlsFadeTests
         input.LastDevice = InputDevice.Pointer;
         panel.Level.Step(40);
         Assert.Equal(0.8f, panel.Opacity, 3);
+    }
+
+    [Fact]
+    public void A_level_entered_from_the_keyboard_starts_with_the_controls_faded()
+    {
+        var panel = new Panel(InputDevice.KeysOrPad);
+        panel.Level.Step();
+        Assert.Equal(0f, panel.Opacity);
     }
 
     [Fact]
