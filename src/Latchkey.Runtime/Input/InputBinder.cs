@@ -13,9 +13,10 @@ namespace Latchkey.Runtime.Input;
 /// force-release of a character (a death reload) does not stop a held arrow. "Jump" and "Action" are read as
 /// pressed this frame: they are pressed once when the key goes down and released when it comes up, like a
 /// held on-screen control, so holding the key repeats nothing. A key releases only what it pressed, never a
-/// press of the on-screen controls. While the level is paused (time scale 0) or an ad covers the game, the keys
-/// belong to the menus: nothing is pressed and what the keys held is let go; a key still down afterwards must
-/// come up and go down again to press "Jump" or "Action".
+/// press of the on-screen controls. While a menu or panel is open (the menu scene, the pause menu, a hint panel:
+/// whatever layer the interface's navigator would walk), the level is paused (time scale 0) or an ad covers the
+/// game, the keys belong to the menus: nothing is pressed and what the keys held is let go; a key still down
+/// afterwards must come up and go down again to press "Jump" or "Action".
 /// </para>
 /// </summary>
 public sealed class InputBinder
@@ -55,7 +56,7 @@ public sealed class InputBinder
 
         _padPointer.Update(input, engine.Screen, _pointerPress, mouseUsed, realDeltaTime);
 
-        var menusOwnTheKeys = engine.Time.TimeScale == 0f || engine.AdScreen.IsShowing;
+        var menusOwnTheKeys = engine.Time.TimeScale == 0f || engine.AdScreen.IsShowing || engine.Ui.Navigator.FindLayer() is not null;
         for (var i = 0; i < _bindings.Length; i++)
             _bindings[i].Apply(input, menusOwnTheKeys);
     }

@@ -3,6 +3,7 @@ using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Services.Ads;
 using Latchkey.Runtime.Tests.Support;
+using Latchkey.Runtime.UI;
 
 namespace Latchkey.Runtime.Tests.Input;
 
@@ -11,8 +12,10 @@ public class InputBinderTests
     // An engine fed as the session feeds it: raw keys and pad written, the default bindings applied, then the frame.
     sealed class Bound
     {
-        public readonly TestWorld World = new();
+        public readonly TestWorld World;
         public readonly InputBinder Binder = new(InputBindings.Default);
+
+        public Bound(params GameObject[] roots) => World = new TestWorld(roots);
 
         public Engine Engine => World.Engine;
         public VirtualButton Button(string name) => Engine.Input.Button(name);
@@ -108,12 +111,24 @@ public class InputBinderTests
         Assert.True(action.Held);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void While_paused_or_behind_an_ad_the_keys_press_nothing_and_let_go_of_what_they_held(bool ad)
+    public enum Cover
     {
-        var bound = new Bound();
+        Pause,
+        Ad,
+        Panel,
+    }
+
+    [Theory]
+    [InlineData(Cover.Pause)]
+    [InlineData(Cover.Ad)]
+    [InlineData(Cover.Panel)]
+    public void While_paused_behind_an_ad_or_on_a_panel_the_keys_press_nothing_and_let_go_of_what_they_held(Cover cover)
+    {
+        // A panel is what the menus walk with the keys: an element covering its canvas with a backdrop.
+        var canvas = TestWorld.Object("Canvas", new Canvas());
+        var panel = canvas.AddChild(TestWorld.Object("HintPanel", new UiRect { Stretch = true }, new Image()));
+        panel.SetActive(false);
+        var bound = new Bound(canvas);
         var left = bound.Button(InputBindings.LeftButton);
         var jump = bound.Button(InputBindings.Jump);
         bound.Frame(Key.Left, Key.W);
@@ -121,16 +136,19 @@ public class InputBinderTests
 
         var adScreen = bound.Engine.AdScreen;
         adScreen.ClosesByItself = true;
-        if (ad)
-            adScreen.TryOpen(AdKind.Interstitial, 0.2f, null, _ => { });
-        else
-            bound.Engine.Time.TimeScale = 0f;
+        switch (cover)
+        {
+            case Cover.Pause: bound.Engine.Time.TimeScale = 0f; break;
+            case Cover.Ad: adScreen.TryOpen(AdKind.Interstitial, 0.2f, null, _ => { }); break;
+            case Cover.Panel: panel.SetActive(true); break;
+        }
         Assert.Equal(0, bound.PressesOver(3, InputBindings.Action, default, Key.Left, Key.W, Key.E));
         Assert.False(left.Held || jump.Held || bound.Button(InputBindings.Action).Held);
 
         while (adScreen.IsShowing)
             bound.Frame(Key.Left, Key.W);
         bound.Engine.Time.TimeScale = 1f;
+        panel.SetActive(false);
         // Back in play with the keys still down: the direction holds again; Jump waits for a fresh press.
         Assert.Equal(0, bound.PressesOver(3, InputBindings.Jump, default, Key.Left, Key.W));
         Assert.True(left.Held);
