@@ -161,11 +161,12 @@ public class InputBinderTests
     {
         var bound = new Bound();
         var input = bound.Engine.Input;
-        bound.Frame();
         Assert.Equal(InputDevice.Pointer, input.LastDevice);
 
+        // A new window reports the origin in its first frame and the real mouse from the next: not a move.
         bound.Frame(Key.Return);
         Assert.Equal(InputDevice.KeysOrPad, input.LastDevice);
+        input.SetPointer(new Vector2(640, 360), false);
         bound.Frame(Key.Return); // still held, the mouse resting: no change
         Assert.Equal(InputDevice.KeysOrPad, input.LastDevice);
 
