@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
     TextWriter? _log;
     InputScriptPlayer? _script;
     InputRecorder? _recorder;
+    InputBinder? _bindings;
     bool _escapeWasDown;
     bool _startWasDown;
     bool _disposed;
@@ -134,6 +135,7 @@ public sealed class GameSession : IDisposable
             return Fail(ExitCodes.ContentFailure, $"the content in \"{root}\" could not be loaded: {error.Message}");
         }
         Engine.Settings = GameSettings.Load(root, GameSettings.DefaultUserFile(), Options.ConfigFile, Engine.Log);
+        _bindings = new InputBinder(Engine.Settings.Bindings);
         Engine.Store = OpenStore();
         Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread);
         StoreProvider = () => Engine.Store.Snapshot();
@@ -166,13 +168,14 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Runs one frame. The host has written this frame's device input (a window) or nothing (headless); the
-    /// session records it, plays the input file over it, toggles the pause menu on Escape, then runs the
-    /// engine's frame.
+    /// session records it, plays the input file over it, applies the key and pad bindings, toggles the pause
+    /// menu on Escape, then runs the engine's frame.
     /// </summary>
     public void RunFrame(float realDeltaTime)
     {
         _recorder?.Capture(Engine.Input, Engine.Screen, FrameCount);
         _script?.Apply(Engine, FrameCount);
+        _bindings?.Apply(Engine, realDeltaTime);
         TogglePauseOnEscape();
         Engine.RunFrame(realDeltaTime);
         FrameCount++;

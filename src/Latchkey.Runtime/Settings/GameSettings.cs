@@ -1,13 +1,14 @@
 using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Diagnostics;
+using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Platform;
 using YamlDotNet.RepresentationModel;
 
 namespace Latchkey.Runtime.Settings;
 
 /// <summary>
-/// The game's settings: its version, where to look for a newer one, its store page, the advertising ids and how
-/// the desktop's stand-ins for the advertising providers behave.
+/// The game's settings: its version, where to look for a newer one, its store page, the advertising ids, how
+/// the desktop's stand-ins for the advertising providers behave, and the key and pad bindings.
 /// Read from content/settings.yaml, then key by key from the player's own settings file, then from the file
 /// given with --config. A file with any fault is ignored whole, with one log line saying where the fault is.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed record GameSettings
         "app_version", "update_record_url", "store_link", "ad_service_game_id", "ad_service_test_mode",
         "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id", "ad_countdown_seconds", "ad_service_ready",
         "ad_service_show_fails", "ad_network_rewarded_loads", "ad_network_interstitial_loads", "ad_network_show_fails",
+        "bindings",
     ];
 
     /// <summary>The version of the game, as shown to the player and compared with the new-version record.</summary>
@@ -61,6 +63,9 @@ public sealed record GameSettings
 
     /// <summary>True when a loaded rewarded advertisement of the network's stand-in fails to show instead of opening.</summary>
     public bool AdNetworkShowFails { get; init; }
+
+    /// <summary>What the keys and the gamepad press besides the game's own keys; a file's entries replace single buttons.</summary>
+    public InputBindings Bindings { get; init; } = InputBindings.Default;
 
     /// <summary>
     /// The content's settings overridden by the player's file (<paramref name="userFile"/>, usually
@@ -150,6 +155,7 @@ public sealed record GameSettings
                 "ad_network_rewarded_loads" => settings with { AdNetworkRewardedLoads = Flag(value, file, key) },
                 "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = Flag(value, file, key) },
                 "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
+                "bindings" => settings with { Bindings = settings.Bindings.With(value, file) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }
