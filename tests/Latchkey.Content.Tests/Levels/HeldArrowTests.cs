@@ -4,15 +4,16 @@ namespace Latchkey.Content.Tests.Levels;
 
 public class HeldArrowTests
 {
-    // The Left arrow holds "Left_Button", which the character's set-up force-releases when the level is reloaded
-    // after the give-up; held through it, the arrow must go on moving the keeper exactly as A does. (The keys go
+    // The arrows hold "Left_Button" and "Right_Button", which the character's set-up force-releases when the level
+    // is reloaded after the give-up; held through it, an arrow must go on moving the keeper exactly as its letter
+    // does. L 01's keeper starts against the left wall, so the right arrow is the one that shows it. (The keys go
     // down in frame 1: the level opened by the command line sets its character up inside frame 0, after the
     // bindings ran, which would cost the arrow that one frame.)
     [Fact]
-    public void The_held_left_arrow_moves_the_keeper_as_A_does_also_across_a_death_reload()
+    public void A_held_arrow_moves_the_keeper_as_its_letter_does_also_across_a_death_reload()
     {
-        var arrow = Trace("Left");
-        var letter = Trace("A");
+        var arrow = Trace("Right");
+        var letter = Trace("D");
 
         Assert.Equal(letter, arrow);
         var died = arrow.FindIndex(float.IsNaN);
@@ -20,7 +21,7 @@ public class HeldArrowTests
         var reloaded = arrow.FindIndex(died, x => !float.IsNaN(x));
         Assert.True(reloaded > died, "the level should have been reloaded");
         Assert.Equal(arrow[0], arrow[reloaded], 1);
-        Assert.True(arrow[^1] < arrow[reloaded] - 5f, $"after the reload the keeper should run left, from {arrow[reloaded]} to {arrow[^1]}");
+        Assert.True(arrow[^1] > arrow[reloaded] + 1.5f, $"after the reload the keeper should run right, from {arrow[reloaded]} to {arrow[^1]}");
     }
 
     static List<float> Trace(string key)
