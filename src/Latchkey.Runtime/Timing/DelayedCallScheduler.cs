@@ -58,8 +58,9 @@ public sealed class DelayedCallScheduler
                 call.DueAt += call.Rate;
             else
                 _calls.Remove(call);
+            // A call that throws is logged like a callback; a repeating one stays scheduled, as Update would.
             if (call.Owner.IsParticipating)
-                call.Method.Invoke(call.Owner, null);
+                call.Owner.Engine.Invoke(call.Owner, call.Method, null);
         }
         _due.Clear();
     }

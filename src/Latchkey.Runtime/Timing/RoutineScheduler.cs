@@ -6,6 +6,8 @@ namespace Latchkey.Runtime.Timing;
 /// <summary>
 /// Runs timed routines. A routine's first part runs when it is started; later parts run after the frame's
 /// Update when a wait of game time or of one frame has ended, or after a physics step it waited for.
+/// A routine that throws ends there: the exception is logged with its behaviour and object, like one from a
+/// callback, and every other routine goes on (unless the engine rethrows, as in tests).
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -85,7 +87,20 @@ public sealed class RoutineScheduler
         while (routine.Frames.Count > 0)
         {
             var top = routine.Frames.Peek();
-            if (!top.MoveNext())
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception error)
+            {
+                End(routine);
+                if (routine.Owner.Engine.RethrowExceptions)
+                    throw;
+                routine.Owner.Engine.Report(routine.Owner, RoutineName(top), error);
+                return;
+            }
+            if (!moved)
             {
                 routine.Frames.Pop();
                 continue;
@@ -118,8 +133,23 @@ public sealed class RoutineScheduler
                     return;
             }
         }
+        End(routine);
+    }
+
+    void End(Routine routine)
+    {
+        routine.Frames.Clear();
         routine.IsRunning = false;
         _routines.Remove(routine);
+    }
+
+    // An iterator method's enumerator is a compiler-made class named "<Method>d__N": the log names the method.
+    static string RoutineName(IEnumerator body)
+    {
+        var type = body.GetType().Name;
+        var close = type.IndexOf('>');
+        var method = type.StartsWith('<') && close > 1 ? type[1..close] : type;
+        return $"{method} (routine)";
     }
 
     static IEnumerator WaitFor(Routine other)
