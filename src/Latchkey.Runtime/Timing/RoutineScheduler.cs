@@ -14,11 +14,16 @@ public sealed class RoutineScheduler
     // Game-time waits end when the clock is within this of the target, so that sums of 1/60 s land on whole seconds.
     const double Tolerance = 1e-6;
 
+    readonly Engine _engine;
     readonly GameTime _time;
     readonly List<Routine> _routines = new();
     readonly List<Routine> _running = new();
 
-    internal RoutineScheduler(GameTime time) => _time = time;
+    internal RoutineScheduler(Engine engine)
+    {
+        _engine = engine;
+        _time = engine.Time;
+    }
 
     /// <summary>How many routines are running.</summary>
     public int Count => _routines.Count;
@@ -95,9 +100,9 @@ public sealed class RoutineScheduler
             catch (Exception error)
             {
                 End(routine);
-                if (routine.Owner.Engine.RethrowExceptions)
+                if (_engine.RethrowExceptions)
                     throw;
-                routine.Owner.Engine.Report(routine.Owner, RoutineName(top), error);
+                _engine.Report(routine.Owner, RoutineName(top), error);
                 return;
             }
             if (!moved)
