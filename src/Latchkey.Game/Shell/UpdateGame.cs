@@ -9,7 +9,8 @@ namespace UpgradeSystem;
 /// The new-version check: once per run it fetches the record of the latest release and, when its version text
 /// differs from the running game's, shows a popup with the release's description, a "not now" button and an
 /// "update" button that opens the release's page. Every failure (no address, no network, a status error, a
-/// time-out, a body that is not a record) ends the check quietly with at most one log line; the loop never waits.
+/// refused redirect, a time-out, a body that is not a record) ends the check quietly with at most one log line;
+/// the loop never waits.
 /// </summary>
 public sealed class UpdateGame : Behaviour
 {
