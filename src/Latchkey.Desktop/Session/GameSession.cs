@@ -77,8 +77,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The assembly holding the game's behaviours, for the content loader.</summary>
     public static Assembly BehaviourAssembly => typeof(PauseMenuScript).Assembly;
 
-    /// <summary>Opens the log, reads the input file and loads the content; returns an exit code, <see cref="ExitCodes.Ok"/> when all went well.</summary>
-    public int Open()
+    /// <summary>
+    /// Opens the log, reads the input file and loads the content (or takes <paramref name="loaded"/>, content an
+    /// earlier session loaded from the same folder, so that tests running many sessions load it once); returns an
+    /// exit code, <see cref="ExitCodes.Ok"/> when all went well.
+    /// </summary>
+    public int Open(ContentLibrary? loaded = null)
     {
         if (Options.LogFile is { } logFile)
         {
@@ -123,7 +127,7 @@ public sealed class GameSession : IDisposable
             return Fail(ExitCodes.ContentFailure, $"the content folder \"{root}\" does not exist (set {ContentFolder.OverrideVariable} to use another)");
         try
         {
-            Content = ContentLibrary.Load(root, BehaviourAssembly);
+            Content = loaded ?? ContentLibrary.Load(root, BehaviourAssembly);
             Content.Install(Engine);
         }
         catch (ContentException error)

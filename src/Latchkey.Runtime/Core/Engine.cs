@@ -37,8 +37,8 @@ public sealed class Engine
         Log = new DebugLog();
         Layers = new LayerTable();
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(Time);
-        DelayedCalls = new DelayedCallScheduler(Time);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);

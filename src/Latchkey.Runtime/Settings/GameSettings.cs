@@ -23,13 +23,20 @@ public sealed record GameSettings
         "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id", "ad_countdown_seconds", "ad_service_ready",
         "ad_service_show_fails", "ad_network_rewarded_loads", "ad_network_interstitial_loads", "ad_network_show_fails",
         "bindings",
+        "update_timeout_seconds",
     ];
+
+    /// <summary>The longest the new-version check may be set to wait, in seconds.</summary>
+    public const float MaxUpdateTimeoutSeconds = 600f;
 
     /// <summary>The version of the game, as shown to the player and compared with the new-version record.</summary>
     public string AppVersion { get; init; } = "1.0.0";
 
     /// <summary>The address of the new-version record; empty means no check is made.</summary>
     public string UpdateRecordUrl { get; init; } = "";
+
+    /// <summary>Seconds the new-version check waits for the record (redirects included) before it gives up.</summary>
+    public float UpdateTimeoutSeconds { get; init; } = 60f;
 
     /// <summary>The game's page in the store (an https link), opened to rate or update the game.</summary>
     public string StoreLink { get; init; } = "https://latchkey.example/store";
@@ -156,6 +163,7 @@ public sealed record GameSettings
                 "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = Flag(value, file, key) },
                 "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
                 "bindings" => settings with { Bindings = settings.Bindings.With(value, file) },
+                "update_timeout_seconds" => settings with { UpdateTimeoutSeconds = PositiveSeconds(value, file, key, MaxUpdateTimeoutSeconds) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }
@@ -186,11 +194,14 @@ public sealed record GameSettings
         return text;
     }
 
-    static float PositiveSeconds(YamlNode node, string file, string key)
+    static float PositiveSeconds(YamlNode node, string file, string key, float max = float.MaxValue)
     {
         if (ValueReader.Float(node, out var seconds) is { } problem)
             throw new ContentException(file, ContentYaml.Line(node), key, problem);
-        return seconds > 0f ? seconds : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds above 0, got {ContentYaml.Describe(node)}");
+        if (seconds > 0f && seconds <= max)
+            return seconds;
+        var range = max < float.MaxValue ? $"above 0 and at most {max}" : "above 0";
+        throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds {range}, got {ContentYaml.Describe(node)}");
     }
 
     static bool Flag(YamlNode node, string file, string key) =>
