@@ -122,6 +122,7 @@ public sealed class GameSession : IDisposable
         try
         {
             Content = ContentLibrary.Load(root, BehaviourAssembly);
+            Content.CheckPrefabs();
             Content.Install(Engine);
         }
         catch (ContentException error)
