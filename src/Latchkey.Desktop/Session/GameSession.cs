@@ -8,6 +8,7 @@ using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
+using Latchkey.Runtime.Platform;
 using Latchkey.Runtime.Services.Analytics;
 
 namespace Latchkey.Desktop.Session;
@@ -108,6 +109,10 @@ public sealed class GameSession : IDisposable
                 return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the input file \"{inputFile}\": {error.Message}");
             }
         }
+
+        // Checked before anything is read: a pipe or a device as the settings file would hang the start.
+        if (Options.ConfigFile is { } configFile && PathInspector.Explain(PathInspector.Inspect(configFile)) is { } notAFile)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the settings file \"{configFile}\": it {notAFile}");
 
         if (Options.RecordFile is not null)
         {
