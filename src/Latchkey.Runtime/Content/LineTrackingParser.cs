@@ -7,7 +7,7 @@ namespace Latchkey.Runtime.Content;
 /// Watches the events a parser reads, so that a syntax failure can be placed where the author needs to look:
 /// the line of the innermost "[" or "{" still open, rather than the end of the file where the parser gave up.
 /// It also refuses nesting deeper than <see cref="MaxDepth"/>: the node tree is built by recursion, and a file of
-/// thousands of brackets would otherwise overflow the stack, which no handler can catch.
+/// thousands of brackets would otherwise overflow the stack, which no handler can catch. Aliases are refused too.
 /// </summary>
 internal sealed class LineTrackingParser : IParser
 {
@@ -58,6 +58,9 @@ internal sealed class LineTrackingParser : IParser
             case SequenceEnd or MappingEnd when _open.Count > 0:
                 _open.Pop();
                 break;
+            case AnchorAlias alias:
+                // Readers walk shared nodes once per use: a few lines of aliases of aliases would expand beyond any memory.
+                throw new ContentException(_file, (int)alias.Start.Line, "yaml", $"aliases (*{alias.Value}) are not read in content files; write the value out");
         }
         if (_open.Count > MaxDepth)
             throw new ContentException(_file, (int)_inner.Current!.Start.Line, "yaml", $"lists and maps are nested more than {MaxDepth} deep");

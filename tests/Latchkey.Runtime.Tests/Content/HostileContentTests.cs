@@ -50,6 +50,20 @@ public sealed class HostileContentTests : IDisposable
         Assert.Equal(read, error is null);
     }
 
+    [Fact]
+    public void Aliases_are_refused_so_that_aliases_of_aliases_cannot_multiply_a_scene_beyond_memory()
+    {
+        var layers = new List<string> { "objects:\n  - &a0 { name: Leaf }" };
+        for (var i = 1; i <= 40; i++)
+            layers.Add($"  - &a{i} {{ name: Pair, children: [*a{i - 1}, *a{i - 1}] }}");
+        var library = _folder.Load();
+
+        var error = Assert.Throws<ContentException>(() => library.BuildSceneFromYaml(string.Join("\n", layers), "scenes/Laughs.yaml", "Laughs"));
+
+        Assert.Equal(("scenes/Laughs.yaml", 3, "yaml"), (error.File, error.Line, error.Field));
+        Assert.Contains("*a0", error.Problem, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("\"fa\\nst\"", "\"fa\\nst\"")]
     [InlineData("\"fa\\e[2Jst\"", "\"fa\\u001B[2Jst\"")]
