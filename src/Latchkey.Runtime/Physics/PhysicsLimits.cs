@@ -31,8 +31,8 @@ public static class PhysicsLimits
     internal static void Require(float value, float limit, string property)
     {
         if (!float.IsFinite(value))
-            throw new ArgumentOutOfRangeException(property, string.Create(CultureInfo.InvariantCulture, $"{property} must be a finite number, got {value}"));
+            throw new ArgumentOutOfRangeException(property, string.Create(CultureInfo.InvariantCulture, $"must be a finite number, got {value}"));
         if (MathF.Abs(value) > limit)
-            throw new ArgumentOutOfRangeException(property, string.Create(CultureInfo.InvariantCulture, $"{property} must lie within ±{limit:0.##}, got {value:G6}"));
+            throw new ArgumentOutOfRangeException(property, string.Create(CultureInfo.InvariantCulture, $"must lie within ±{limit:0.##}, got {value:G6}"));
     }
 }

@@ -109,7 +109,7 @@ public sealed class HostileContentTests : IDisposable
         var error = Assert.Throws<ContentException>(() => _folder.Load().CheckPrefabs());
 
         Assert.Equal(("prefabs/Body.yaml", 4, field), (problem.File, problem.Line, problem.Field));
-        Assert.Contains("must lie within", problem.Problem, StringComparison.Ordinal);
+        Assert.Matches(@"^could not be set: must lie within ±\d+, got \S+$", problem.Problem);
         Assert.Equal(problem.Message, error.Message);
     }
 }
