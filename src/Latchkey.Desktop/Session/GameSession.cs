@@ -8,6 +8,7 @@ using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
+using Latchkey.Runtime.Platform;
 using Latchkey.Runtime.Services.Analytics;
 
 namespace Latchkey.Desktop.Session;
@@ -115,6 +116,10 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        // Checked before anything is read: a pipe or a device as the settings file would hang the start.
+        if (Options.ConfigFile is { } configFile && PathInspector.Explain(PathInspector.Inspect(configFile)) is { } notAFile)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the settings file \"{configFile}\": it {notAFile}");
+
         if (Options.RecordFile is not null)
         {
             _recorder = new InputRecorder();
@@ -127,7 +132,12 @@ public sealed class GameSession : IDisposable
             return Fail(ExitCodes.ContentFailure, $"the content folder \"{root}\" does not exist (set {ContentFolder.OverrideVariable} to use another)");
         try
         {
-            Content = loaded ?? ContentLibrary.Load(root, BehaviourAssembly);
+            if (loaded is null)
+            {
+                loaded = ContentLibrary.Load(root, BehaviourAssembly);
+                loaded.CheckPrefabs();
+            }
+            Content = loaded;
             Content.Install(Engine);
         }
         catch (ContentException error)

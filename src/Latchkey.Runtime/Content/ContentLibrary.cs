@@ -136,6 +136,24 @@ public sealed class ContentLibrary
         return problems.Where(p => seen.Add(p.Message)).ToList();
     }
 
+    /// <summary>
+    /// Builds every prefab once and throws the first problem found, so that a template the game only spawns in
+    /// play (a death puff, landing dust) stops the start with its file, line and field instead of failing later.
+    /// </summary>
+    /// <exception cref="ContentException">The first problem of the first faulty prefab, in name order.</exception>
+    public void CheckPrefabs()
+    {
+        var names = _prefabDocuments.Keys.ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        var problems = new List<ContentException>();
+        foreach (var name in names)
+        {
+            new TreeBuilder(this, problems).BuildPrefab(_prefabDocuments[name]);
+            if (problems.Count > 0)
+                throw problems[0];
+        }
+    }
+
     /// <summary>The prefab of that name.</summary>
     /// <exception cref="ContentException">There is no such prefab.</exception>
     public Prefab GetPrefab(string name) =>

@@ -116,10 +116,12 @@ public sealed record GameSettings
     {
         try
         {
-            if (!File.Exists(path))
+            // A pipe or a device would hang the start (nobody writes, or it never ends): only a regular file is opened.
+            var kind = PathInspector.Inspect(path);
+            if (kind != PathKind.RegularFile)
             {
-                if (!missingIsFine)
-                    log.Write($"Settings file \"{shownAs}\" was not found; it is skipped");
+                if (kind != PathKind.Missing || !missingIsFine)
+                    log.Write($"Settings file \"{shownAs}\" {PathInspector.Explain(kind)}; it is skipped");
                 return settings;
             }
             using var reader = new StreamReader(path);
