@@ -109,6 +109,10 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        // A FIFO or a device as the store would hang the start or swallow the saves: refused before anything opens it.
+        if (Options.StorePath is { } storePath && StorePlace.Problem(storePath) is { } storeProblem)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use \"{storePath}\" as the progress store: {storeProblem}");
+
         if (Options.RecordFile is not null)
         {
             _recorder = new InputRecorder();
@@ -144,9 +148,12 @@ public sealed class GameSession : IDisposable
     // keeps its progress in memory, so that scripted runs and tests never touch the player's saved game.
     ProgressStore OpenStore()
     {
-        if (Options.StorePath is { } path)
-            return ProgressStore.Open(path, Engine.Log);
-        return HasLiveInput ? ProgressStore.Open(ProgressStore.DefaultPath(), Engine.Log) : ProgressStore.InMemory(Engine.Log);
+        var store = Options.StorePath is { } path ? ProgressStore.Open(path, Engine.Log)
+            : HasLiveInput ? ProgressStore.Open(ProgressStore.DefaultPath(), Engine.Log)
+            : ProgressStore.InMemory(Engine.Log);
+        // A log asked for on the command line tells each change saved, so a killed run's log shows what it kept.
+        store.LogsSaves = Options.LogFile is not null;
+        return store;
     }
 
     /// <summary>Opens the start scene with the given sound device; returns an exit code.</summary>
