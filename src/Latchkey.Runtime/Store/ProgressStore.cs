@@ -47,7 +47,8 @@ public sealed class ProgressStore : IDisposable
     bool _busy;
     bool _warnedLookupFailure;
     TimeSpan _longestWait;
-    int _droppedRows;
+    readonly List<string> _droppedRows = new();
+    int _droppedRowCount;
 
     ProgressStore(DebugLog log, string name, MemoryLimits limits)
     {
@@ -82,6 +83,9 @@ public sealed class ProgressStore : IDisposable
 
     /// <summary>How many rows were written to the file; lets tests see that an unchanged value costs no write.</summary>
     internal int DatabaseWrites { get; private set; }
+
+    /// <summary>How many writes were allowed to wait for the file's lock; a busy file must cost that wait once, not every change.</summary>
+    internal int WaitingAttempts { get; private set; }
 
     /// <summary>How many keys are held in memory (all of them, unless the file is larger than the memory limits).</summary>
     internal int KeysInMemory => _values.Count;
@@ -129,6 +133,7 @@ public sealed class ProgressStore : IDisposable
             // anything write to it. A writing connection would, on closing, copy a foreign -wal's pages into it.
             store.LoadExisting(fullPath);
             store.Attach(fullPath);
+            store.TellDroppedRows();
             return store;
         }
         catch (Exception problem) when (IsDamagedFile(problem))
@@ -282,17 +287,21 @@ public sealed class ProgressStore : IDisposable
             return;
         _notInFile.Remove(key);
         // A key already waiting is written with its latest value, in its place in the queue. A change made while
-        // others wait joins them, so the file never holds a later change without the earlier ones.
+        // others wait joins them, so the file never holds a later change without the earlier ones; only a change
+        // made while none wait may wait a little for the file, so a busy file costs a frame that wait once.
+        var noneWaiting = _queue.Count == 0;
         if (_queued.Add(key))
             _queue.Add(key);
-        WriteQueue(_queue.Count == 1 ? SetWaitMilliseconds : 0);
+        WriteQueue(noneWaiting ? SetWaitMilliseconds : 0);
     }
 
     // Writes every waiting change in one transaction; false (and they keep waiting) when the file cannot take them.
     bool WriteQueue(int waitMilliseconds)
     {
+        if (waitMilliseconds > 0)
+            WaitingAttempts++;
         var started = Stopwatch.GetTimestamp();
-        var problem = _file!.TryWrite(_queue, _values, waitMilliseconds, describe: !_busy || LogsSaves);
+        var problem = _file!.TryWrite(_queue, _values, waitMilliseconds, describe: !_busy);
         var waited = Stopwatch.GetElapsedTime(started);
         if (waited > _longestWait)
             _longestWait = waited;
@@ -387,6 +396,7 @@ public sealed class ProgressStore : IDisposable
             LoadRows(_file!.Connection);
             var keptText = kept > 0 ? $" with the {kept.ToString(CultureInfo.InvariantCulture)} keys that could still be read from it" : "";
             _log.Warn($"progress store \"{_name}\" could not be read ({reason}); it was moved aside as {movedName}{aside.CompanionsMoved} and a fresh store started{keptText}");
+            TellDroppedRows();
         }
         catch (Exception problem) when (problem is not OutOfMemoryException)
         {
@@ -440,23 +450,23 @@ public sealed class ProgressStore : IDisposable
             text += value.Text.Length;
             _values[key] = value;
         }
-        ReportDroppedTotal();
     }
 
+    // Rows that do not read are told once the store is settled: a store found damaged after them is read again.
     void DropRow(string? key, string problem)
     {
-        _droppedRows++;
-        if (_droppedRows > DroppedRowsNamed)
-            return;
-        var row = key is null ? "a row" : $"\"{key}\"";
-        _log.Warn($"progress store \"{_name}\": {row} could not be read ({problem}) and was dropped; the file keeps it as it is until the key is set again");
+        if (++_droppedRowCount <= DroppedRowsNamed)
+            _droppedRows.Add($"progress store \"{_name}\": {(key is null ? "a row" : $"\"{key}\"")} could not be read ({problem}) and was dropped; the file keeps it as it is until the key is set again");
     }
 
-    void ReportDroppedTotal()
+    void TellDroppedRows()
     {
-        if (_droppedRows > DroppedRowsNamed)
-            _log.Warn($"progress store \"{_name}\": {_droppedRows.ToString(CultureInfo.InvariantCulture)} rows could not be read in all; the first {DroppedRowsNamed.ToString(CultureInfo.InvariantCulture)} are named above");
-        _droppedRows = 0;
+        foreach (var line in _droppedRows)
+            _log.Warn(line);
+        if (_droppedRowCount > DroppedRowsNamed)
+            _log.Warn($"progress store \"{_name}\": {_droppedRowCount.ToString(CultureInfo.InvariantCulture)} rows could not be read in all; the first {DroppedRowsNamed.ToString(CultureInfo.InvariantCulture)} are named above");
+        _droppedRows.Clear();
+        _droppedRowCount = 0;
     }
 
     static SqliteConnection OpenReadOnly(string fullPath, bool immutable)
@@ -507,7 +517,8 @@ public sealed class ProgressStore : IDisposable
         _values.Clear();
         _notInFile.Clear();
         _allInMemory = true;
-        _droppedRows = 0;
+        _droppedRows.Clear();
+        _droppedRowCount = 0;
     }
 
     void FallBackToMemory(string reason)

@@ -43,6 +43,26 @@ public sealed class ProgressStoreBusyTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheFirstChangeOfABusySpellWaitsForTheFile()
+    {
+        using var store = ProgressStore.Open(StorePath, _log);
+        using (HoldWriteLock())
+        {
+            // A slider dragged while the file is busy sets its key every frame: none of these may wait again.
+            for (var frame = 1; frame <= 30; frame++)
+                store.SetFloat("BackgroundPref", frame / 30f);
+            store.SetInt("unlockedLevel", 2);
+            Assert.Equal(1, store.WaitingAttempts);
+            Assert.Equal(2, store.QueuedChanges);
+        }
+        store.SetInt("CurrentLevel", 2);
+        Assert.Equal(1, store.WaitingAttempts); // it went with the waiting ones, which do not wait
+
+        store.SetInt("CurrentLevel", 3);
+        Assert.Equal(2, store.WaitingAttempts); // the file is free: a change may wait a little again
+    }
+
+    [Fact]
     public void ChangesStillWaitingAtCloseAreWrittenThenWithTheirLatestValues()
     {
         var store = ProgressStore.Open(StorePath, _log);
