@@ -63,6 +63,25 @@ public sealed class ProgressStoreBusyTests : IDisposable
     }
 
     [Fact]
+    public void StoreOpenedWhileTheFileIsLockedReadsItAndKeepsItsChangesWaiting()
+    {
+        using (var first = ProgressStore.Open(StorePath, _log))
+            first.SetInt("unlockedLevel", 2);
+
+        using var locker = HoldWriteLock();
+        var store = ProgressStore.Open(StorePath, _log);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(2, store.GetInt("unlockedLevel"));
+        store.SetInt("unlockedLevel", 3);
+        Assert.Equal(1, store.QueuedChanges);
+        locker.Dispose();
+        store.Dispose();
+
+        using var reopened = ProgressStore.Open(StorePath, _log);
+        Assert.Equal(3, reopened.GetInt("unlockedLevel"));
+    }
+
+    [Fact]
     public void ChangesStillWaitingAtCloseAreWrittenThenWithTheirLatestValues()
     {
         var store = ProgressStore.Open(StorePath, _log);
