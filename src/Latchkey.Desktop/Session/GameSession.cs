@@ -119,6 +119,9 @@ public sealed class GameSession : IDisposable
         // Checked before anything is read: a pipe or a device as the settings file would hang the start.
         if (Options.ConfigFile is { } configFile && PathInspector.Explain(PathInspector.Inspect(configFile)) is { } notAFile)
             return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the settings file \"{configFile}\": it {notAFile}");
+        // A FIFO or a device as the store would hang the start or swallow the saves: refused before anything opens it.
+        if (Options.StorePath is { } storePath && StorePlace.Problem(storePath) is { } storeProblem)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use \"{storePath}\" as the progress store: {storeProblem}");
 
         if (Options.RecordFile is not null)
         {
@@ -161,9 +164,12 @@ public sealed class GameSession : IDisposable
     // keeps its progress in memory, so that scripted runs and tests never touch the player's saved game.
     ProgressStore OpenStore()
     {
-        if (Options.StorePath is { } path)
-            return ProgressStore.Open(path, Engine.Log);
-        return HasLiveInput ? ProgressStore.Open(ProgressStore.DefaultPath(), Engine.Log) : ProgressStore.InMemory(Engine.Log);
+        var store = Options.StorePath is { } path ? ProgressStore.Open(path, Engine.Log)
+            : HasLiveInput ? ProgressStore.Open(ProgressStore.DefaultPath(), Engine.Log)
+            : ProgressStore.InMemory(Engine.Log);
+        // A log asked for on the command line tells each change saved, so a killed run's log shows what it kept.
+        store.LogsSaves = Options.LogFile is not null;
+        return store;
     }
 
     /// <summary>Opens the start scene with the given sound device; returns an exit code.</summary>

@@ -139,6 +139,8 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
     public void RunFrame(float realDeltaTime)
     {
+        // Saved changes that a busy store file could not take yet are tried again, without waiting for it.
+        Store.TryWriteQueued();
         if (AdScreen.IsShowing)
         {
             RunFrameBehindAd(realDeltaTime);

@@ -3,19 +3,21 @@ using System.Runtime.InteropServices;
 namespace Latchkey.Runtime.Platform;
 
 /// <summary>
-/// Tells a regular file from a folder, a pipe or a device before anything opens it: opening a FIFO blocks until
-/// someone writes to it, and a device such as /dev/zero never ends, so a settings file must be checked first.
-/// .NET reports every non-folder as a plain file, so on Linux and macOS the file type comes from the C library.
+/// Tells a regular file from a folder, a pipe, a socket or a device before anything opens it: opening a FIFO
+/// blocks until someone writes to it, and a device such as /dev/zero never ends, so settings files and the
+/// progress store are checked first. .NET reports every non-folder as a plain file, so on Unix the file type
+/// comes from stat().
 /// </summary>
-public static class PathInspector
+public static partial class PathInspector
 {
-    const int AtCurrentFolder = -100;
-    const uint StatxType = 0x1;
-    const int StatxModeOffset = 28;
-    const int MacStatModeOffset = 4;
+    // The file-type bits of the runtime's portable stat record (the same values as POSIX's S_IFMT family).
     const int TypeMask = 0xF000;
-    const int RegularType = 0x8000;
-    const int FolderType = 0x4000;
+    const int Fifo = 0x1000;
+    const int CharacterDevice = 0x2000;
+    const int Folder = 0x4000;
+    const int BlockDevice = 0x6000;
+    const int Regular = 0x8000;
+    const int Socket = 0xC000;
 
     /// <summary>What <paramref name="path"/> names; a type that cannot be learnt counts as a regular file.</summary>
     public static PathKind Inspect(string path)
@@ -25,14 +27,7 @@ public static class PathInspector
             return PathKind.Folder;
         if (!File.Exists(path))
             return PathKind.Missing;
-        if (OperatingSystem.IsWindows())
-            return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? PathKind.Special : PathKind.RegularFile;
-        return UnixFileType(Path.GetFullPath(path)) switch
-        {
-            null or RegularType => PathKind.RegularFile,
-            FolderType => PathKind.Folder,
-            _ => PathKind.Special,
-        };
+        return Describe(path) is null ? PathKind.RegularFile : PathKind.Special;
     }
 
     /// <summary>Why a path of that kind cannot be read as a file ("was not found", "is a folder", ...), or null for a regular file.</summary>
@@ -44,34 +39,56 @@ public static class PathInspector
         _ => null,
     };
 
-    // The type bits of the file's mode (symbolic links followed), or null when the C library cannot tell.
-    static int? UnixFileType(string path)
+    /// <summary>
+    /// Null for a regular file or a missing one; otherwise what the path is, with its article ("a folder",
+    /// "a FIFO", "a socket", "a device", "a special file").
+    /// </summary>
+    public static string? Describe(string path)
     {
-        var status = new byte[256];
+        ArgumentNullException.ThrowIfNull(path);
+        if (OperatingSystem.IsWindows())
+        {
+            if (!File.Exists(path) && !Directory.Exists(path))
+                return null;
+            var attributes = File.GetAttributes(path);
+            if ((attributes & FileAttributes.Directory) != 0)
+                return "a folder";
+            return (attributes & FileAttributes.Device) != 0 ? "a device" : null;
+        }
+
+        int mode;
         try
         {
-            if (OperatingSystem.IsLinux())
-                return LinuxStatx(AtCurrentFolder, path, 0, StatxType, status) == 0 ? BitConverter.ToUInt16(status, StatxModeOffset) & TypeMask : null;
-            if (OperatingSystem.IsMacOS())
-            {
-                var result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacStatIntel(path, status) : MacStat(path, status);
-                return result == 0 ? BitConverter.ToUInt16(status, MacStatModeOffset) & TypeMask : null;
-            }
+            // The runtime's own native shim answers stat() in one portable record on every Unix.
+            if (Stat(path, out var status) != 0)
+                return Directory.Exists(path) ? "a folder" : null;
+            mode = status.Mode;
         }
-        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception problem) when (problem is DllNotFoundException or EntryPointNotFoundException)
         {
-            // An older C library (statx came with glibc 2.28): fall back to trusting the name.
+            // Without the shim only folders can be told apart; a file is taken as regular.
+            return Directory.Exists(path) ? "a folder" : null;
         }
-        return null;
+        return (mode & TypeMask) switch
+        {
+            Regular => null,
+            Folder => "a folder",
+            Fifo => "a FIFO",
+            Socket => "a socket",
+            CharacterDevice or BlockDevice => "a device",
+            _ => "a special file",
+        };
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    static extern int LinuxStatx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] status);
+    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Stat(string path, out FileStatus status);
 
-    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-    static extern int MacStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
-
-    // Intel Macs keep the old "stat" for old programs; the 64-bit-inode layout read here is "stat$INODE64".
-    [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
-    static extern int MacStatIntel([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] status);
+    // The runtime's stat record; only the mode is read. It is laid out larger than the record so that fields
+    // a later runtime appends can never write past it.
+    [StructLayout(LayoutKind.Explicit, Size = 512)]
+    struct FileStatus
+    {
+        [FieldOffset(4)]
+        public int Mode;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Latchkey.Runtime.Diagnostics;
@@ -8,40 +9,52 @@ namespace Latchkey.Runtime.Store;
 /// <summary>
 /// The player's saved progress: a flat set of keys, each holding an int, a float or a text. A missing key reads
 /// 0, 0f or "". Reads come from memory; every change is written to the file at once, so nothing waits for a
-/// save point. Nothing here throws into the game: a bad file is moved aside, an unwritable place falls back to
-/// memory, a read of the wrong kind returns the missing value with one warning.
+/// save point. While the file is busy (another program holds its write lock) changes wait in order in memory
+/// and are written as soon as the file can be written again, at the latest when the store closes; the game loop
+/// never waits more than a few milliseconds for the file. Nothing here throws into the game: a bad file is moved
+/// aside with what could be read from it kept, an unwritable place falls back to memory, a row that does not read
+/// is named and left alone, a read of the wrong kind returns the missing value with one warning.
 /// </summary>
 public sealed class ProgressStore : IDisposable
 {
-    const string Table = "progress";
-
     // The numbers SQLite reports for a file that is not a database or is damaged inside.
     const int SqliteCorrupt = 11;
     const int SqliteNotADatabase = 26;
 
+    // How long a change may wait for the file's write lock: long enough to ride out another program's short
+    // write, short enough to go unseen in a frame. Queued changes are tried each frame without waiting, and
+    // once more at closing, when waiting is fine.
+    const int SetWaitMilliseconds = 4;
+    const int CloseWaitMilliseconds = 3000;
+
+    // Beyond this many dropped rows only their number is told.
+    const int DroppedRowsNamed = 10;
+
     static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
-    static readonly string[] Columns = { "key", "type", "int_value", "real_value", "text_value" };
-
     readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    readonly HashSet<string> _notInFile = new(StringComparer.Ordinal);
+    readonly List<string> _queue = new();
+    readonly HashSet<string> _queued = new(StringComparer.Ordinal);
     readonly HashSet<(string Key, StoredKind Read)> _warnedMismatches = new();
     readonly DebugLog _log;
     readonly string _name;
-    SqliteConnection? _connection;
-    SqliteCommand? _upsert;
-    SqliteParameter? _keyParameter;
-    SqliteParameter? _typeParameter;
-    SqliteParameter? _intParameter;
-    SqliteParameter? _realParameter;
-    SqliteParameter? _textParameter;
+    readonly MemoryLimits _limits;
+    StoreConnection? _file;
+    bool _allInMemory = true;
     bool _closed;
     bool _warnedClosed;
-    bool _warnedWriteFailure;
+    bool _busy;
+    bool _warnedLookupFailure;
+    TimeSpan _longestWait;
+    readonly List<string> _droppedRows = new();
+    int _droppedRowCount;
 
-    ProgressStore(DebugLog log, string name)
+    ProgressStore(DebugLog log, string name, MemoryLimits limits)
     {
         _log = log;
         _name = name;
+        _limits = limits;
     }
 
     /// <summary>
@@ -51,7 +64,7 @@ public sealed class ProgressStore : IDisposable
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
     /// <summary>True while changes are written to a file; false for a store kept in memory only.</summary>
-    public bool IsPersistent => _connection != null;
+    public bool IsPersistent => _file != null;
 
     /// <summary>
     /// The full path of the store's file, so that services can keep their own files beside it; null for a store
@@ -59,30 +72,54 @@ public sealed class ProgressStore : IDisposable
     /// </summary>
     public string? FilePath { get; private set; }
 
+    /// <summary>
+    /// When true, every change the file took is told in the log ("saved "lives" = 3"), after it is on the file:
+    /// a run that was killed shows in its log what it had saved.
+    /// </summary>
+    public bool LogsSaves { get; set; }
+
+    /// <summary>How many changes wait in memory for a busy file.</summary>
+    public int QueuedChanges => _queue.Count;
+
     /// <summary>How many rows were written to the file; lets tests see that an unchanged value costs no write.</summary>
     internal int DatabaseWrites { get; private set; }
+
+    /// <summary>How many writes were allowed to wait for the file's lock; a busy file must cost that wait once, not every change.</summary>
+    internal int WaitingAttempts { get; private set; }
+
+    /// <summary>How many keys are held in memory (all of them, unless the file is larger than the memory limits).</summary>
+    internal int KeysInMemory => _values.Count;
 
     // ---- opening ---------------------------------------------------------------------------------
 
     /// <summary>A store that lives in memory only (tests, headless runs without a store file).</summary>
-    public static ProgressStore InMemory(DebugLog? log = null) => new(log ?? new DebugLog(), "memory");
+    public static ProgressStore InMemory(DebugLog? log = null) => new(log ?? new DebugLog(), "memory", MemoryLimits.Default);
 
     /// <summary>
     /// Opens (or creates) the store file at <paramref name="path"/> and loads its keys. A file that is not a
-    /// readable store is moved aside and a fresh one started; if no file can be written there, the store keeps
-    /// progress in memory for this run. Each of these is told in one line of <paramref name="log"/>.
+    /// readable store is moved aside with its companions and a fresh one started with every key that could be
+    /// read from it; if no file can be written there (or the path is not a regular file), the store keeps
+    /// progress in memory for this run. Each of these is told in <paramref name="log"/>.
     /// </summary>
-    public static ProgressStore Open(string path, DebugLog log)
+    public static ProgressStore Open(string path, DebugLog log) => Open(path, log, MemoryLimits.Default);
+
+    internal static ProgressStore Open(string path, DebugLog log, MemoryLimits limits)
     {
-        var name = Path.GetFileName(path);
-        var store = new ProgressStore(log, name);
+        var store = new ProgressStore(log, Path.GetFileName(path), limits);
         string fullPath;
+        StoreAside aside;
         try
         {
             fullPath = Path.GetFullPath(path);
+            if (StorePlace.Problem(fullPath) is { } problem)
+            {
+                store.FallBackToMemory(problem);
+                return store;
+            }
             var folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            aside = StoreAside.Note(fullPath);
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -92,25 +129,19 @@ public sealed class ProgressStore : IDisposable
 
         try
         {
+            // The file is read through a read-only connection first: only once it is known to be a store may
+            // anything write to it. A writing connection would, on closing, copy a foreign -wal's pages into it.
+            store.LoadExisting(fullPath);
             store.Attach(fullPath);
+            store.TellDroppedRows();
             return store;
         }
         catch (Exception problem) when (IsDamagedFile(problem))
         {
             store.Detach();
-            store._values.Clear();
-            var reason = Reason(problem);
-            string movedName;
-            try
-            {
-                movedName = MoveAside(fullPath);
-            }
-            catch (Exception moveProblem) when (moveProblem is IOException or UnauthorizedAccessException)
-            {
-                store.FallBackToMemory($"{reason}; it could not be moved aside: {moveProblem.Message}");
-                return store;
-            }
-            log.Warn($"progress store \"{name}\" could not be read ({reason}); it was moved aside as {movedName} and a fresh store started");
+            store.ForgetValues();
+            store.StartAfresh(fullPath, aside, Reason(problem));
+            return store;
         }
         catch (Exception problem)
         {
@@ -120,18 +151,6 @@ public sealed class ProgressStore : IDisposable
             store.FallBackToMemory(Reason(problem));
             return store;
         }
-
-        try
-        {
-            store.Attach(fullPath);
-        }
-        catch (Exception problem)
-        {
-            store.Detach();
-            store._values.Clear();
-            store.FallBackToMemory(Reason(problem));
-        }
-        return store;
     }
 
     /// <summary>
@@ -160,7 +179,7 @@ public sealed class ProgressStore : IDisposable
     // ---- reading ---------------------------------------------------------------------------------
 
     /// <summary>True when the key was ever set (keys are case-sensitive).</summary>
-    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && Find(key, out _);
 
     /// <summary>The int held by <paramref name="key"/>; 0 when missing or of another kind.</summary>
     public int GetInt(string key) => Read(key, StoredKind.Int, out var value) ? value.Int : 0;
@@ -171,7 +190,10 @@ public sealed class ProgressStore : IDisposable
     /// <summary>The text held by <paramref name="key"/>; "" when missing or of another kind.</summary>
     public string GetString(string key) => Read(key, StoredKind.Text, out var value) ? value.Text : "";
 
-    /// <summary>Every key and its value (int, float or string), sorted by key, for the state dump.</summary>
+    /// <summary>
+    /// Every key held in memory and its value (int, float or string), sorted by key, for the state dump: every
+    /// key of the store, unless its file is larger than the memory limits (then the keys read and set).
+    /// </summary>
     public IReadOnlyList<KeyValuePair<string, object>> Entries()
     {
         var entries = new List<KeyValuePair<string, object>>(_values.Count);
@@ -192,7 +214,7 @@ public sealed class ProgressStore : IDisposable
 
     bool Read(string key, StoredKind kind, out StoredValue value)
     {
-        if (key == null || !_values.TryGetValue(key, out value))
+        if (key == null || !Find(key, out value))
         {
             value = default;
             return false;
@@ -202,6 +224,27 @@ public sealed class ProgressStore : IDisposable
         // Behaviours read keys every frame: one warning per key and kind read is enough to see the fault.
         if (_warnedMismatches.Add((key, kind)))
             _log.Warn($"progress store: \"{key}\" holds {Described(value.Kind)}, read as {Described(kind)}");
+        return false;
+    }
+
+    // The key's value from memory; for a file too large to be held in memory, from the file the first time.
+    bool Find(string key, out StoredValue value)
+    {
+        if (_values.TryGetValue(key, out value))
+            return true;
+        if (_allInMemory || _file is null || _notInFile.Contains(key))
+            return false;
+        switch (_file.Lookup(key, out value, out var problem))
+        {
+            case StoreConnection.Found.Value:
+                _values[key] = value;
+                return true;
+            case StoreConnection.Found.Unreadable when problem is not null && !_warnedLookupFailure:
+                _warnedLookupFailure = true;
+                _log.Warn($"progress store \"{_name}\": \"{key}\" could not be read ({problem}); it reads as missing until it is set");
+                break;
+        }
+        _notInFile.Add(key);
         return false;
     }
 
@@ -215,6 +258,12 @@ public sealed class ProgressStore : IDisposable
 
     /// <summary>Sets <paramref name="key"/> to a text (null is kept as ""), whatever it held before, and writes it through.</summary>
     public void SetString(string key, string value) => Write(key, new StoredValue(StoredKind.Text, 0, 0f, value ?? ""));
+
+    /// <summary>
+    /// Writes the changes that wait for a busy file, without waiting for it; true when none wait any more. The
+    /// engine calls this at the start of every frame, so they reach the file as soon as it can be written.
+    /// </summary>
+    public bool TryWriteQueued() => _queue.Count == 0 || _file is null || WriteQueue(0);
 
     void Write(string key, StoredValue value)
     {
@@ -234,169 +283,242 @@ public sealed class ProgressStore : IDisposable
         if (_values.TryGetValue(key, out var current) && current.SameAs(value))
             return;
         _values[key] = value;
-        if (_upsert != null)
-            WriteThrough(key, value);
+        if (_file is null)
+            return;
+        _notInFile.Remove(key);
+        // A key already waiting is written with its latest value, in its place in the queue. A change made while
+        // others wait joins them, so the file never holds a later change without the earlier ones; only a change
+        // made while none wait may wait a little for the file, so a busy file costs a frame that wait once.
+        var noneWaiting = _queue.Count == 0;
+        if (_queued.Add(key))
+            _queue.Add(key);
+        WriteQueue(noneWaiting ? SetWaitMilliseconds : 0);
     }
 
-    void WriteThrough(string key, StoredValue value)
+    // Writes every waiting change in one transaction; false (and they keep waiting) when the file cannot take them.
+    bool WriteQueue(int waitMilliseconds)
     {
-        _keyParameter!.Value = key;
-        _typeParameter!.Value = (int)value.Kind;
-        _intParameter!.Value = value.Kind == StoredKind.Int ? value.Int : DBNull.Value;
-        // SQLite keeps NaN as NULL; a float row with no real value reads back as NaN.
-        _realParameter!.Value = value.Kind == StoredKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
-        _textParameter!.Value = value.Kind == StoredKind.Text ? value.Text : DBNull.Value;
-        try
+        if (waitMilliseconds > 0)
+            WaitingAttempts++;
+        var started = Stopwatch.GetTimestamp();
+        var problem = _file!.TryWrite(_queue, _values, waitMilliseconds, describe: !_busy);
+        var waited = Stopwatch.GetElapsedTime(started);
+        if (waited > _longestWait)
+            _longestWait = waited;
+        if (problem is not null)
         {
-            _upsert!.ExecuteNonQuery();
-            DatabaseWrites++;
+            if (!_busy)
+                _log.Warn($"progress store \"{_name}\" cannot be written now ({problem}); changes are kept in memory and saved, in order, as soon as the file can be written");
+            _busy = true;
+            return false;
         }
-        catch (SqliteException problem)
+
+        DatabaseWrites += _queue.Count;
+        if (LogsSaves)
         {
-            // The value stays in memory for this run; the next change tries the file again.
-            if (!_warnedWriteFailure)
-                _log.Warn($"progress store \"{_name}\" could not save \"{key}\" ({problem.Message}); progress is kept in memory until the file can be written");
-            _warnedWriteFailure = true;
+            foreach (var key in _queue)
+                _log.Write($"progress store \"{_name}\" saved \"{key}\" = {Shown(_values[key])}");
         }
+        if (_busy)
+        {
+            var longest = _longestWait.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture);
+            var count = _queue.Count.ToString(CultureInfo.InvariantCulture);
+            _log.Write($"progress store \"{_name}\" can be written again: {count} waiting changes were saved; no attempt held the game longer than {longest} ms");
+        }
+        _busy = false;
+        _longestWait = TimeSpan.Zero;
+        _queue.Clear();
+        _queued.Clear();
+        return true;
     }
 
     // ---- closing ---------------------------------------------------------------------------------
 
-    /// <summary>Closes the file; later changes are ignored (with a warning), reads still answer.</summary>
+    /// <summary>
+    /// Writes the changes still waiting for a busy file (waiting a few seconds for it if need be) and closes
+    /// the file; later changes are ignored (with a warning), reads still answer.
+    /// </summary>
     public void Close()
     {
+        if (_closed)
+            return;
         _closed = true;
+        if (_file is not null && _queue.Count > 0 && !WriteQueue(CloseWaitMilliseconds))
+            _log.Warn($"progress store \"{_name}\" could not be written before closing; these changes were not saved: {string.Join(", ", _queue.Select(static key => $"\"{key}\""))}");
         Detach();
     }
 
-    /// <summary>Closes the file (the same as <see cref="Close"/>).</summary>
+    /// <summary>Closes the store (the same as <see cref="Close"/>).</summary>
     public void Dispose() => Close();
 
     // ---- the file --------------------------------------------------------------------------------
 
-    void Attach(string fullPath)
+    // Reads an existing store through a read-only connection, which cannot write to the file nor fold a -wal
+    // into it; throws when the file is not a store the game can read.
+    void LoadExisting(string fullPath)
     {
         // SQLite itself would delete the write-ahead log beside a file that is not a database; looking at the
         // header first keeps that log for the copy moved aside.
-        if (!LooksLikeDatabase(fullPath))
+        if (!LooksLikeDatabase(fullPath, out var empty))
             throw new StoreFormatException("the file is not a database");
+        if (empty)
+            return;
+        using var connection = OpenReadOnly(fullPath, immutable: false);
+        if (StoreLayout.Check(connection))
+            LoadRows(connection);
+    }
 
-        var connectionText = new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after Close, and a damaged file could not be moved.
-            Pooling = false,
-            // Another game instance holding the file must not freeze a frame for long.
-            DefaultTimeout = 2,
-        }.ToString();
-        _connection = new SqliteConnection(connectionText);
-        _connection.Open();
-
-        var hasTable = CheckLayout(_connection);
-        if (hasTable)
-            LoadRows(_connection);
-
-        // WAL with synchronous=NORMAL: a commit is in the log file (the system's cache) when the set returns,
-        // so a killed or crashed process keeps every set; only a power loss can drop the last few.
-        Execute(_connection, "PRAGMA journal_mode=WAL;");
-        Execute(_connection, "PRAGMA synchronous=NORMAL;");
-        if (!hasTable)
-            Execute(_connection, $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT);");
-
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText =
-            $"INSERT INTO {Table} (key, type, int_value, real_value, text_value) VALUES ($key, $type, $int, $real, $text) " +
-            "ON CONFLICT(key) DO UPDATE SET type = excluded.type, int_value = excluded.int_value, " +
-            "real_value = excluded.real_value, text_value = excluded.text_value;";
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _typeParameter = _upsert.Parameters.Add("$type", SqliteType.Integer);
-        _intParameter = _upsert.Parameters.Add("$int", SqliteType.Integer);
-        _realParameter = _upsert.Parameters.Add("$real", SqliteType.Real);
-        _textParameter = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
+    // Opens the store for writing once it is known to be one (or to be new).
+    void Attach(string fullPath)
+    {
+        _file = StoreConnection.Open(fullPath);
         FilePath = fullPath;
     }
 
-    // True for a missing or empty file (a new store) and for a file that starts with SQLite's header.
-    static bool LooksLikeDatabase(string fullPath)
+    // The store could not be read: it goes aside, untouched, and a fresh one starts with what it still holds.
+    void StartAfresh(string fullPath, StoreAside aside, string reason)
     {
+        try
+        {
+            aside.Move();
+        }
+        catch (Exception moveProblem) when (moveProblem is IOException or UnauthorizedAccessException)
+        {
+            FallBackToMemory($"{reason}; it could not be moved aside: {moveProblem.Message}");
+            return;
+        }
+        var movedName = Path.GetFileName(aside.MovedPath!);
+        try
+        {
+            Attach(fullPath);
+            var kept = Salvage(aside);
+            aside.RestoreCompanions();
+            LoadRows(_file!.Connection);
+            var keptText = kept > 0 ? $" with the {kept.ToString(CultureInfo.InvariantCulture)} keys that could still be read from it" : "";
+            _log.Warn($"progress store \"{_name}\" could not be read ({reason}); it was moved aside as {movedName}{aside.CompanionsMoved} and a fresh store started{keptText}");
+            TellDroppedRows();
+        }
+        catch (Exception problem) when (problem is not OutOfMemoryException)
+        {
+            Detach();
+            ForgetValues();
+            FallBackToMemory($"{reason}; it was moved aside as {movedName}{aside.CompanionsMoved}, and a fresh store could not be started: {Reason(problem)}");
+        }
+    }
+
+    // Copies every row that reads from the store moved aside into the fresh one: first as SQLite sees the moved
+    // store (its -wal included); when that is not a store (a foreign -wal), from its own file alone.
+    int Salvage(StoreAside aside)
+    {
+        foreach (var immutable in new[] { false, true })
+        {
+            try
+            {
+                using var source = OpenReadOnly(aside.MovedPath!, immutable);
+                if (!StoreLayout.Check(source))
+                    return 0;
+                using var scan = new StoreRowScan(source);
+                return _file!.Import(scan, DropRow);
+            }
+            catch (Exception problem) when (problem is not OutOfMemoryException)
+            {
+                // Nothing could be read this way (what is read is best effort); try the next.
+            }
+        }
+        return 0;
+    }
+
+    // Loads the rows into memory up to the memory limits; rows that do not read are named and left in the file.
+    void LoadRows(SqliteConnection connection)
+    {
+        using var scan = new StoreRowScan(connection);
+        long text = 0;
+        while (scan.Next(out var key, out var value, out var problem))
+        {
+            if (key is null || problem is not null)
+            {
+                DropRow(key, problem ?? "it has no key");
+                continue;
+            }
+            if (_values.Count >= _limits.Rows || text + value.Text.Length > _limits.TextCharacters)
+            {
+                // A store this large is not the game's: what is left is read from the file key by key.
+                _allInMemory = false;
+                _log.Warn($"progress store \"{_name}\" holds more than {_limits.Rows.ToString(CultureInfo.InvariantCulture)} keys or {_limits.TextCharacters.ToString(CultureInfo.InvariantCulture)} characters of text; the rest is read from the file when asked for");
+                break;
+            }
+            text += value.Text.Length;
+            _values[key] = value;
+        }
+    }
+
+    // Rows that do not read are told once the store is settled: a store found damaged after them is read again.
+    void DropRow(string? key, string problem)
+    {
+        if (++_droppedRowCount <= DroppedRowsNamed)
+            _droppedRows.Add($"progress store \"{_name}\": {(key is null ? "a row" : $"\"{key}\"")} could not be read ({problem}) and was dropped; the file keeps it as it is until the key is set again");
+    }
+
+    void TellDroppedRows()
+    {
+        foreach (var line in _droppedRows)
+            _log.Warn(line);
+        if (_droppedRowCount > DroppedRowsNamed)
+            _log.Warn($"progress store \"{_name}\": {_droppedRowCount.ToString(CultureInfo.InvariantCulture)} rows could not be read in all; the first {DroppedRowsNamed.ToString(CultureInfo.InvariantCulture)} are named above");
+        _droppedRows.Clear();
+        _droppedRowCount = 0;
+    }
+
+    static SqliteConnection OpenReadOnly(string fullPath, bool immutable)
+    {
+        // "immutable" reads the file alone: no locks, no -wal, no -shm, nothing written beside it.
+        var source = immutable ? new Uri(fullPath).AbsoluteUri + "?immutable=1" : fullPath;
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // True for a file that starts with SQLite's header, and for a missing or empty one (a new store).
+    static bool LooksLikeDatabase(string fullPath, out bool empty)
+    {
+        empty = true;
         if (!File.Exists(fullPath))
             return true;
         using var file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (file.Length == 0)
             return true;
+        empty = false;
         Span<byte> header = stackalloc byte[SqliteHeader.Length];
         return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual(SqliteHeader);
     }
 
-    // True when the progress table is there with the right columns; false for an empty database.
-    static bool CheckLayout(SqliteConnection connection)
-    {
-        var tables = new List<string>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                tables.Add(reader.GetString(0));
-        }
-        if (!tables.Contains(Table))
-        {
-            if (tables.Count > 0)
-                throw new StoreFormatException($"it holds other tables ({string.Join(", ", tables)}) and no {Table} table");
-            return false;
-        }
-
-        var columns = new List<string>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = $"SELECT name FROM pragma_table_info('{Table}');";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                columns.Add(reader.GetString(0));
-        }
-        if (!columns.SequenceEqual(Columns))
-            throw new StoreFormatException($"the {Table} table has the columns ({string.Join(", ", columns)})");
-        return true;
-    }
-
-    void LoadRows(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT key, type, int_value, real_value, text_value FROM {Table};";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0))
-                throw new StoreFormatException("a row has no key");
-            var key = reader.GetString(0);
-            var type = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
-            var kind = type is >= (long)StoredKind.Int and <= (long)StoredKind.Text ? (StoredKind)type : 0;
-            StoredValue value = kind switch
-            {
-                StoredKind.Int when !reader.IsDBNull(2) => new StoredValue(StoredKind.Int, checked((int)reader.GetInt64(2)), 0f, ""),
-                StoredKind.Float => new StoredValue(StoredKind.Float, 0, reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3), ""),
-                StoredKind.Text when !reader.IsDBNull(4) => new StoredValue(StoredKind.Text, 0, 0f, reader.GetString(4)),
-                _ => throw new StoreFormatException($"the row \"{key}\" has no value of type {type}"),
-            };
-            _values[key] = value;
-        }
-    }
-
-    static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     void Detach()
     {
-        _upsert?.Dispose();
-        _upsert = null;
-        _connection?.Dispose();
-        _connection = null;
+        _file?.Dispose();
+        _file = null;
+    }
+
+    void ForgetValues()
+    {
+        _values.Clear();
+        _notInFile.Clear();
+        _allInMemory = true;
+        _droppedRows.Clear();
+        _droppedRowCount = 0;
     }
 
     void FallBackToMemory(string reason)
@@ -407,33 +529,23 @@ public sealed class ProgressStore : IDisposable
 
     static bool IsDamagedFile(Exception problem) => problem switch
     {
-        StoreFormatException or OverflowException => true,
+        StoreFormatException => true,
         SqliteException sqlite => sqlite.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase,
         _ => false,
     };
 
     static string Reason(Exception problem) => problem switch
     {
-        OverflowException => "a row holds a number too large for an int",
         SqliteException sqlite => sqlite.Message.Replace("SQLite Error ", "error ", StringComparison.Ordinal).TrimEnd('.'),
         _ => problem.Message.TrimEnd('.'),
     };
 
-    // Moves the file and its write-ahead companions to NAME.corrupt-TIMESTAMP(-N); returns the new file name.
-    static string MoveAside(string fullPath)
+    static string Shown(StoredValue value) => value.Kind switch
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{fullPath}.corrupt-{stamp}";
-        for (var attempt = 2; File.Exists(target); attempt++)
-            target = $"{fullPath}.corrupt-{stamp}-{attempt.ToString(CultureInfo.InvariantCulture)}";
-        File.Move(fullPath, target);
-        foreach (var companion in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(fullPath + companion))
-                File.Move(fullPath + companion, target + companion);
-        }
-        return Path.GetFileName(target);
-    }
+        StoredKind.Int => value.Int.ToString(CultureInfo.InvariantCulture),
+        StoredKind.Float => value.Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => $"\"{value.Text}\"",
+    };
 
     static string Described(StoredKind kind) => kind switch
     {

@@ -47,6 +47,23 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("Exception", bad.Output + bad.Errors);
     }
 
+    [UnixFact]
+    public void A_FIFO_as_the_store_is_refused_at_once_with_code_2()
+    {
+        var folder = HostFolders.NewTempFolder();
+        var fifo = Path.Combine(folder, "progress.db");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo))
+            mkfifo.WaitForExit();
+
+        // Opening a FIFO to read it waits for a writer that never comes: a hang would end in a TimeoutException.
+        var result = GameProcess.Run(["--headless", "--frames", "1", "--store", fifo], limit: TimeSpan.FromSeconds(60));
+
+        Assert.Equal(ExitCodes.UsageOrNoDisplay, result.ExitCode);
+        Assert.Equal($"latchkey: cannot use \"{fifo}\" as the progress store: it is a FIFO, not a regular file", result.Errors.Trim());
+        Assert.DoesNotContain("Exception", result.Output + result.Errors);
+        Directory.Delete(folder, recursive: true);
+    }
+
     static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

@@ -13,9 +13,10 @@ public static class GameProcess
 
     /// <summary>
     /// Runs <c>dotnet latchkey.dll</c> (optionally through another program such as xvfb-run) with the given
-    /// arguments; <paramref name="environment"/> sets variables, a null value removes one.
+    /// arguments; <paramref name="environment"/> sets variables, a null value removes one. A run that takes longer
+    /// than <paramref name="limit"/> (two minutes by default) is killed and throws a <see cref="TimeoutException"/>.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null, TimeSpan? limit = null)
     {
         var start = new ProcessStartInfo
         {
@@ -50,10 +51,11 @@ public static class GameProcess
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        var allowed = limit ?? Limit;
+        if (!process.WaitForExit(allowed))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end within {Limit.TotalMinutes} minutes");
+            throw new TimeoutException($"the game did not end within {allowed.TotalSeconds} seconds");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
