@@ -6,8 +6,8 @@ using YamlDotNet.RepresentationModel;
 namespace Latchkey.Runtime.Settings;
 
 /// <summary>
-/// The game's settings: its version, where to look for a newer one, its store page, the advertising ids and how
-/// the desktop's stand-ins for the advertising providers behave.
+/// The game's settings: its version, where to look for a newer one, its store page, the advertising ids, how
+/// the desktop's stand-ins for the advertising providers behave, and the window's remembered size and mode.
 /// Read from content/settings.yaml, then key by key from the player's own settings file, then from the file
 /// given with --config. A file with any fault is ignored whole, with one log line saying where the fault is.
 /// </summary>
@@ -21,7 +21,14 @@ public sealed record GameSettings
         "app_version", "update_record_url", "store_link", "ad_service_game_id", "ad_service_test_mode",
         "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id", "ad_countdown_seconds", "ad_service_ready",
         "ad_service_show_fails", "ad_network_rewarded_loads", "ad_network_interstitial_loads", "ad_network_show_fails",
+        "window_width", "window_height", "fullscreen",
     ];
+
+    /// <summary>The smallest window the game opens or is resized to.</summary>
+    public const int MinimumWindowWidth = 800;
+
+    /// <summary>The smallest window the game opens or is resized to.</summary>
+    public const int MinimumWindowHeight = 600;
 
     /// <summary>The version of the game, as shown to the player and compared with the new-version record.</summary>
     public string AppVersion { get; init; } = "1.0.0";
@@ -61,6 +68,15 @@ public sealed record GameSettings
 
     /// <summary>True when a loaded rewarded advertisement of the network's stand-in fails to show instead of opening.</summary>
     public bool AdNetworkShowFails { get; init; }
+
+    /// <summary>The window's size when not fullscreen, in window units; the game remembers it in the player's file.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    /// <summary>The window's size when not fullscreen, in window units; the game remembers it in the player's file.</summary>
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>True to open as a borderless window over the whole monitor; the game remembers it in the player's file.</summary>
+    public bool Fullscreen { get; init; }
 
     /// <summary>
     /// The content's settings overridden by the player's file (<paramref name="userFile"/>, usually
@@ -150,6 +166,9 @@ public sealed record GameSettings
                 "ad_network_rewarded_loads" => settings with { AdNetworkRewardedLoads = Flag(value, file, key) },
                 "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = Flag(value, file, key) },
                 "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
+                "window_width" => settings with { WindowWidth = AtLeast(MinimumWindowWidth, value, file, key) },
+                "window_height" => settings with { WindowHeight = AtLeast(MinimumWindowHeight, value, file, key) },
+                "fullscreen" => settings with { Fullscreen = Flag(value, file, key) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }
@@ -185,6 +204,13 @@ public sealed record GameSettings
         if (ValueReader.Float(node, out var seconds) is { } problem)
             throw new ContentException(file, ContentYaml.Line(node), key, problem);
         return seconds > 0f ? seconds : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds above 0, got {ContentYaml.Describe(node)}");
+    }
+
+    static int AtLeast(int least, YamlNode node, string file, string key)
+    {
+        if (ValueReader.Int(node, out var number) is { } problem)
+            throw new ContentException(file, ContentYaml.Line(node), key, problem);
+        return number >= least ? number : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a whole number of at least {least}, got {ContentYaml.Describe(node)}");
     }
 
     static bool Flag(YamlNode node, string file, string key) =>
