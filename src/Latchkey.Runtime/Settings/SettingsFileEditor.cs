@@ -29,8 +29,15 @@ public static class SettingsFileEditor
                 Directory.CreateDirectory(folder);
             // Written beside and moved over, so that a failed write never leaves half a file.
             var temporary = path + ".writing";
-            File.WriteAllText(temporary, edited, new UTF8Encoding(false));
-            File.Move(temporary, path, overwrite: true);
+            try
+            {
+                File.WriteAllText(temporary, edited, new UTF8Encoding(false));
+                File.Move(temporary, path, overwrite: true);
+            }
+            finally
+            {
+                File.Delete(temporary);
+            }
             return null;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
