@@ -32,6 +32,8 @@ public sealed class InputScriptPlayer
     /// <summary>Applies the events of <paramref name="frame"/> and writes the scripted state into the engine's input.</summary>
     public void Apply(Engine engine, int frame)
     {
+        // The frame of the last event still belongs to the script.
+        var playing = !Finished;
         while (_next < _script.Events.Count && _script.Events[_next].Frame <= frame)
         {
             var e = _script.Events[_next++];
@@ -58,7 +60,7 @@ public sealed class InputScriptPlayer
                 input.SetKey(key, _held.Contains(key) || (MergeWithLive && input.IsRawKeyDown(key)));
         // Merged with live input, the script's pointer wins over the mouse while it is held, and while the
         // script that moved it still plays; after that the mouse takes over.
-        if (!MergeWithLive || _pointerDown || (_pointerScripted && !Finished))
+        if (!MergeWithLive || _pointerDown || (_pointerScripted && playing))
             input.SetPointer(engine.Screen.FromReference(_pointer), _pointerDown);
     }
 
