@@ -118,6 +118,8 @@ public sealed class AdPanelPainter
             _sprites.DrawSliced(sprite, rect, 4f * _scale, tint);
         else
             Raylib.DrawRectangleRec(rect, EdgeColor);
+        if (panel.ButtonHighlighted)
+            InterfacePainter.DrawHighlightFrame(rect, _scale);
         var label = offered == AdButton.Skip ? _skip : _close;
         _text.Draw(label, ButtonTextSize * _scale, rect.X, rect.Y, rect.Width, rect.Height, TextAlignment.Center, InkColor);
     }

@@ -10,7 +10,9 @@ namespace Latchkey.Desktop.Drawing;
 
 /// <summary>
 /// Draws a canvas over the world: its elements in tree order, each from the rectangle the interface system
-/// lays out (reference pixels scaled to the screen): pictures and panels, buttons, sliders and labels.
+/// lays out (reference pixels scaled to the screen): pictures and panels, buttons, sliders and labels; then,
+/// on the canvas that holds it, the keys' highlight: a thick gold frame with a dark rim around the element,
+/// gently pulsing, so it reads on the bright buttons and on the dark panels alike.
 /// </summary>
 public sealed class InterfacePainter
 {
@@ -22,6 +24,12 @@ public sealed class InterfacePainter
     static readonly Color SliderTrack = new(0.106f, 0.106f, 0.184f, 0.85f);
     static readonly Color SliderFill = new(0.961f, 0.773f, 0.259f);
     static readonly Color SliderKnob = new(0.957f, 0.957f, 0.957f);
+
+    // The highlight's frame in reference pixels: its gap from the element, its gold band and its dark rim.
+    const float HighlightGap = 4f;
+    const float HighlightBand = 6f;
+    const float HighlightRim = 2f;
+    static readonly RlColor HighlightRimColor = new(27, 27, 47, 255);
 
     readonly Engine _engine;
     readonly SpritePainter _sprites;
@@ -43,7 +51,41 @@ public sealed class InterfacePainter
         if (_scale <= 0f)
             return;
         DrawTree(canvas.GameObject);
+        if (_engine.Ui.Navigator.Highlighted is { } highlighted && CanvasOf(highlighted) == canvas)
+            DrawHighlight(highlighted);
     }
+
+    static Canvas? CanvasOf(GameObject element)
+    {
+        for (var node = element; node is not null; node = node.Parent)
+            if (node.GetComponent<Canvas>() is { } canvas)
+                return canvas;
+        return null;
+    }
+
+    void DrawHighlight(GameObject element)
+    {
+        var (position, size) = _engine.Ui.RectOf(element);
+        DrawHighlightFrame(SpritePainter.Snapped(position.X * _scale, position.Y * _scale, size.X * _scale, size.Y * _scale), _scale);
+    }
+
+    /// <summary>The keys' highlight around a rectangle of the screen, at an interface scale (the ad panel's button uses it too).</summary>
+    public static void DrawHighlightFrame(Rectangle around, float scale)
+    {
+        var gap = MathF.Max(2f, MathF.Round(HighlightGap * scale));
+        var band = MathF.Max(3f, MathF.Round(HighlightBand * scale));
+        var rim = MathF.Max(1f, MathF.Round(HighlightRim * scale));
+        var inner = Grow(around, gap);
+        var gold = Grow(inner, band);
+        Raylib.DrawRectangleLinesEx(Grow(gold, rim), rim, HighlightRimColor);
+        // A slow pulse between white and gold: visible at a glance on gold buttons and dark panels, never off.
+        var pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 5f);
+        var light = new RlColor((byte)255, (byte)(210 + 45 * pulse), (byte)(63 + 192 * pulse), (byte)255);
+        Raylib.DrawRectangleLinesEx(gold, band, light);
+        Raylib.DrawRectangleLinesEx(inner, rim, HighlightRimColor);
+    }
+
+    static Rectangle Grow(Rectangle rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + 2f * by, rect.Height + 2f * by);
 
     void DrawTree(GameObject node)
     {
@@ -83,7 +125,21 @@ public sealed class InterfacePainter
         if (slider is not null)
             DrawSlider(slider, screen);
         if (label is { Enabled: true } && label.Text.Length > 0)
-            _text.Draw(_text.TextOf(label), label.FontSize * _scale, screen.X, screen.Y, screen.Width, screen.Height, label.Alignment, ColorConversion.ToRaylib(label.Color));
+            DrawLabel(label, screen);
+    }
+
+    void DrawLabel(TextLabel label, Rectangle screen)
+    {
+        var text = _text.TextOf(label);
+        var color = ColorConversion.ToRaylib(label.Color);
+        if (label.OutlineColor.A <= 0f)
+        {
+            _text.Draw(text, label.FontSize * _scale, screen.X, screen.Y, screen.Width, screen.Height, label.Alignment, color);
+            return;
+        }
+        // A rim of a tenth of the letter height (two pixels of the built-in font's ten), at least one screen pixel.
+        var rim = MathF.Max(1f, MathF.Round(label.FontSize * 0.1f * _scale));
+        _text.DrawOutlined(text, label.FontSize * _scale, screen.X, screen.Y, screen.Width, screen.Height, label.Alignment, color, ColorConversion.ToRaylib(label.OutlineColor), rim);
     }
 
     void DrawImage(UiImage image, Button? button, Rectangle screen)

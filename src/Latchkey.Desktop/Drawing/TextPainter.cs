@@ -77,6 +77,19 @@ public sealed class TextPainter
         }
     }
 
+    /// <summary>
+    /// Draws encoded text as <see cref="Draw"/> does, with a rim of <paramref name="rim"/> pixels in
+    /// <paramref name="outline"/> round every letter: the text drawn shifted in the eight directions first.
+    /// </summary>
+    public void DrawOutlined(LabelText text, float fontSize, float left, float top, float width, float height, TextAlignment alignment, RlColor color, RlColor outline, float rim)
+    {
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+                if (dx != 0 || dy != 0)
+                    Draw(text, fontSize, left + dx * rim, top + dy * rim, width, height, alignment, outline);
+        Draw(text, fontSize, left, top, width, height, alignment, color);
+    }
+
     /// <summary>Draws a line of already encoded, zero-terminated UTF-8 at a point (the overlay).</summary>
     public unsafe void DrawRaw(ReadOnlySpan<byte> zeroTerminated, float x, float y, float fontSize, RlColor color)
     {

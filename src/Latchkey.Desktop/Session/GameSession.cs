@@ -29,6 +29,7 @@ public sealed class GameSession : IDisposable
     InputScriptPlayer? _script;
     InputRecorder? _recorder;
     bool _escapeWasDown;
+    bool _startWasDown;
     bool _hadFocus = true;
     bool _pauseOwed;
     bool _disposed;
@@ -192,15 +193,27 @@ public sealed class GameSession : IDisposable
         FrameCount++;
     }
 
-    // Escape going down (from the keyboard or the input file) pauses or resumes where a level canvas runs.
-    // The raw state is compared with last frame's because the engine reads the frame's input only inside RunFrame.
+    // Escape going down (from the keyboard or the input file), or the pad's start button, pauses or resumes
+    // where a level canvas runs. Escape's raw state is compared with last frame's because the engine reads the
+    // frame's input only inside RunFrame; the pad is read as the last frame saw it.
+    // Only a running level (no panel over it) is paused so. Over the pause menu Escape is the menu's own way
+    // back (its Resume button, pressed by the navigator) while start resumes here; a hint or message panel over
+    // the level takes Escape itself and start waits for it; a full-screen ad takes both.
     void TogglePauseOnEscape()
     {
         var escapeDown = Engine.Input.IsRawKeyDown(Latchkey.Runtime.Input.Key.Escape);
-        // Escape on a full-screen ad is the ad's (skip or close); the level behind it stays as it is.
-        if (escapeDown && !_escapeWasDown && !Engine.AdScreen.IsShowing)
-            Engine.Scenes.FindFirst<PauseMenuScript>()?.PauseUnPause();
+        var startDown = Engine.Input.Gamepad.ButtonStart;
+        var escapePushed = escapeDown && !_escapeWasDown;
+        var startPushed = startDown && !_startWasDown;
         _escapeWasDown = escapeDown;
+        _startWasDown = startDown;
+        if (!(escapePushed || startPushed) || Engine.AdScreen.IsShowing)
+            return;
+        if (Engine.Scenes.FindFirst<PauseMenuScript>() is not { } pause)
+            return;
+        var layer = Engine.Ui.Navigator.FindLayer();
+        if (layer is null || (startPushed && !escapePushed && layer == pause.pauseMenuPanel))
+            pause.PauseUnPause();
     }
 
     // The window losing focus (or the input file's focus-lost) pauses the level: paused, never toggled. A level

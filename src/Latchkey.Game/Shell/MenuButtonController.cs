@@ -3,7 +3,11 @@ using Latchkey.Runtime.Core;
 
 namespace Latchkey.Game.Shell;
 
-/// <summary>Keyboard and pad navigation of the main menu: the "Vertical" axis moves the highlight one button per push, wrapping round.</summary>
+/// <summary>
+/// Keyboard and pad navigation of the main menu: the "Vertical" axis moves the highlight one button per push,
+/// wrapping round. The menu has the keys only while no popup covers it (the interface's navigator takes them
+/// there); a push still held when the popup closes waits for the axis to rest.
+/// </summary>
 public sealed class MenuButtonController : Behaviour
 {
     /// <summary>The highlighted button, from 0.</summary>
@@ -20,9 +24,17 @@ public sealed class MenuButtonController : Behaviour
 
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 
+    /// <summary>True while the menu is the panel the keys go to (nothing covers it).</summary>
+    public bool HasKeys => Engine.Ui.Navigator.Layer is not { } layer || layer == GameObject;
+
     protected override void Update()
     {
         var axis = Input.GetAxis("Vertical");
+        if (!HasKeys)
+        {
+            keyDown = axis != 0f;
+            return;
+        }
         if (axis == 0f)
         {
             keyDown = false;

@@ -20,9 +20,10 @@ namespace Latchkey.Runtime.Core;
 
 /// <summary>
 /// The game loop and its systems. One call of <see cref="RunFrame"/> is one frame, always in this order:
-/// read input; physics steps; pointer callbacks; Update, routines and delayed calls, LateUpdate; end of
-/// frame (destruction, scene load). The host draws after it. While a full-screen ad covers the game
-/// (<see cref="AdScreen"/>), the game waits behind it and a frame moves only the ad on.
+/// read input; physics steps; pointer callbacks and the keys' navigation of the interface; Update, routines
+/// and delayed calls, LateUpdate; end of frame (destruction, scene load). The host draws after it. While a
+/// full-screen ad covers the game (<see cref="AdScreen"/>), the game waits behind it and a frame moves only the
+/// ad on.
 /// </summary>
 public sealed class Engine
 {
@@ -167,8 +168,10 @@ public sealed class Engine
         }
         var behavioursStart = Stopwatch.GetTimestamp();
 
-        // 3. Pointer: the interface first; what it does not take goes to the topmost collider.
+        // 3. Pointer: the interface first; what it does not take goes to the topmost collider. Then the keys'
+        //    and the pad's navigation of the topmost panel.
         Pointer.Dispatch();
+        Ui.Navigator.Step();
 
         // 4. Update, then routines whose waits ended and delayed calls due, then LateUpdate.
         Lifecycle.FlushStarts();

@@ -43,6 +43,12 @@ public sealed class TextLabel : Component
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>
+    /// A rim drawn round every letter so the text reads on any background (captions over a level's bright sky
+    /// and dark ground); fully transparent, the default, draws none.
+    /// </summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0f);
+
     /// <summary>Sorting order among world renderers (world labels only).</summary>
     public int SortingOrder { get; set; }
 

@@ -14,6 +14,9 @@ public sealed class Button : Component
     /// <summary>Played once through the scene's effects audio source when the button is clicked; null for silence.</summary>
     public Audio.AudioClip? ClickSound { get; set; }
 
+    /// <summary>Escape or the pad's east button presses it: the way back out of the panel it is on.</summary>
+    public bool IsBack { get; set; }
+
     /// <summary>True while the pointer holds the button down (for the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 

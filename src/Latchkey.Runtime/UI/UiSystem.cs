@@ -18,7 +18,14 @@ public sealed class UiSystem
     // The control under that down (a button, slider or on-screen control), or null when it fell on a plain image.
     Component? _pressed;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Navigator = new UiNavigator(engine);
+    }
+
+    /// <summary>Keyboard and pad navigation of the topmost panel.</summary>
+    public UiNavigator Navigator { get; }
 
     // ---- layout --------------------------------------------------------------------------------
 
@@ -324,6 +331,19 @@ public sealed class UiSystem
     }
 
     // ---- scripted clicks -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Clicks a button as the pointer would (its sound, then its handlers): the keys' and the main menu's way
+    /// to press one. False, and nothing happens, when it is not active or not interactable.
+    /// </summary>
+    public bool Press(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.Interactable || !IsLive(button))
+            return false;
+        Clicked(button);
+        return true;
+    }
 
     /// <summary>
     /// Presses and releases a button or on-screen control by its path, as a click would; false when there is

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Latchkey.Desktop.Session;
 using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
+using Latchkey.Runtime.Input;
 
 namespace Latchkey.Content.Tests.Host;
 
@@ -69,6 +70,25 @@ public sealed class GameSessionTests
         Assert.NotNull(menu);
         Assert.Equal(paused, menu.isPaused);
         Assert.Equal(paused ? 0f : 1f, session.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(new[] { 65 }, false, true)]
+    [InlineData(new[] { 65, 70 }, false, false)]
+    // Over the hint panel start waits: the panel has the keys, and pausing would hide nothing behind it.
+    [InlineData(new[] { 65 }, true, false)]
+    public void The_pads_start_button_pauses_and_resumes_as_Escape_does(int[] presses, bool hintOpen, bool paused)
+    {
+        using var session = Open("--headless", "--scene", "L 01");
+        for (var frame = 0; frame < 80; frame++)
+        {
+            if (frame == 60 && hintOpen)
+                session.Engine.Scenes.FindPath("AdsManager/AdPanels/HintPanel")!.SetActive(true);
+            session.Engine.Input.SetGamepad(new GamepadState { Connected = true, ButtonStart = presses.Contains(frame) });
+            session.RunFrame(GameSession.HeadlessFrameTime);
+        }
+
+        Assert.Equal(paused, session.Engine.Scenes.FindFirst<PauseMenuScript>()!.isPaused);
     }
 
     [Theory]

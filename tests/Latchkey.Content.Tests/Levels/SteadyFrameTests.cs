@@ -24,4 +24,29 @@ public class SteadyFrameTests
             run.RunTo(frames);
         }));
     }
+
+    // The keys walk a panel up and down and right and left, every 10 frames, for 50 s; measured as above.
+    [Theory]
+    [InlineData("L 01", "60 key-down Escape\n61 key-up Escape\n", "Down", "Up")]
+    [InlineData("MapSelection", "5 click MenuCanvas/MainMenuPanel/Play\n6 click MenuCanvas/VideoPanel/Skip\n10 click MenuCanvas/MapSelectionPanel/World0\n", "Right", "Down")]
+    public void A_frame_of_walking_a_panel_with_the_keys_allocates_nothing(string scene, string opening, string first, string second)
+    {
+        var script = new System.Text.StringBuilder(opening);
+        for (var frame = 100; frame < 3000; frame += 10)
+        {
+            var key = frame % 40 < 20 ? first : second;
+            script.Append(frame).Append(" key-down ").Append(key).Append('\n');
+            script.Append(frame + 1).Append(" key-up ").Append(key).Append('\n');
+        }
+        using var run = new LevelRun(scene, script.ToString());
+        run.RunTo(600);
+        Assert.NotNull(run.Engine.Ui.Navigator.Highlighted);
+
+        var frames = 600;
+        Assert.Equal(0, Latchkey.Runtime.Diagnostics.AllocationProbe.Quietest(() =>
+        {
+            frames += 600;
+            run.RunTo(frames);
+        }));
+    }
 }

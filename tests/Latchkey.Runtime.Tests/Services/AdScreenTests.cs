@@ -22,6 +22,10 @@ public class AdScreenTests
             case "Space": fixture.Press(Key.Space); break;
             case "Escape": fixture.Press(Key.Escape); break;
             case "Click": fixture.Click(fixture.ButtonCentre); break;
+            case "Down": fixture.Press(Key.Down); break;
+            case "South": PressPad(fixture, new GamepadState { Connected = true, ButtonSouth = true }); break;
+            case "East": PressPad(fixture, new GamepadState { Connected = true, ButtonEast = true }); break;
+            case "Move": fixture.Engine.Input.MovePointer(new Vector2(3f, 4f)); fixture.Step(); break;
             default: throw new ArgumentException(input);
         }
     }
@@ -48,6 +52,50 @@ public class AdScreenTests
         Assert.False(fixture.Panel.IsShowing);
         Assert.Equal([ending], endings);
         Assert.Equal([kind == AdKind.Rewarded ? "Ad panel: rewarded video shown" : "Ad panel: interstitial shown", line], fixture.Lines);
+    }
+
+    static void PressPad(AdFixture fixture, GamepadState state)
+    {
+        fixture.Engine.Input.SetGamepad(state);
+        fixture.Step();
+        fixture.Engine.Input.SetGamepad(new GamepadState { Connected = true });
+        fixture.Step();
+    }
+
+    // Skip is pressed by Return only once the keys have shown the highlight on it, so a Return meant for
+    // something else never throws a video away; the pointer moving hides the highlight again.
+    [Theory]
+    [InlineData(AdKind.Interstitial, true, "South", AdEnding.Closed)]
+    [InlineData(AdKind.Interstitial, true, "East", AdEnding.Closed)]
+    [InlineData(AdKind.Rewarded, false, "East", AdEnding.Skipped)]
+    [InlineData(AdKind.Rewarded, false, "Down Return", AdEnding.Skipped)]
+    [InlineData(AdKind.Rewarded, false, "Down South", AdEnding.Skipped)]
+    [InlineData(AdKind.Rewarded, false, "Down Move Return", null)]
+    [InlineData(AdKind.Rewarded, false, "South", null)]
+    public void The_pad_and_the_keys_highlight_press_the_offered_button(AdKind kind, bool countdownOver, string inputs, AdEnding? ending)
+    {
+        var (fixture, endings) = Opened(kind, seconds: countdownOver ? 1f : 5f);
+        if (countdownOver)
+            fixture.Step(AdFixture.Frames(1f));
+
+        foreach (var input in inputs.Split(' '))
+            Act(fixture, input);
+
+        Assert.Equal(ending is null, fixture.Panel.IsShowing);
+        Assert.Equal(ending is { } expected ? [expected] : [], endings);
+    }
+
+    [Fact]
+    public void The_keys_on_the_panel_leave_the_interface_on_the_keys_and_the_pointer_takes_it_back()
+    {
+        var (fixture, _) = Opened(AdKind.Rewarded, seconds: 5f);
+        var seen = new List<(bool Highlighted, bool KeyboardMode)>();
+        foreach (var input in new[] { "Down", "Move", "Escape" })
+        {
+            Act(fixture, input);
+            seen.Add((fixture.Panel.ButtonHighlighted, fixture.Engine.Ui.Navigator.KeyboardMode));
+        }
+        Assert.Equal([(true, true), (false, false), (false, true)], seen);
     }
 
     [Theory]

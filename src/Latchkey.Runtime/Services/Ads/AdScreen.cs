@@ -9,8 +9,9 @@ namespace Latchkey.Runtime.Services.Ads;
 /// The full-screen ad panel the desktop's advertising stand-ins show: a house ad for Latchkey (title, tagline,
 /// countdown) over a dark backdrop. An interstitial offers Close once its countdown has run out. A rewarded
 /// video offers Skip during the countdown (closing it earns nothing) and counts as watched when the countdown
-/// runs out, when Close takes Skip's place. Return or Space press Close when it is offered; Escape presses
-/// whichever button is offered. While the panel is up the game waits behind it (see <see cref="Engine.RunFrame"/>):
+/// runs out, when Close takes Skip's place. Return, Space or the pad's south button press Close when it is
+/// offered, and Skip too once the keys have highlighted it (an arrow, the stick or the cross shows the highlight,
+/// the pointer hides it); Escape or the pad's east button press whichever button is offered. While the panel is up the game waits behind it (see <see cref="Engine.RunFrame"/>):
 /// a frame only reads input and moves the panel on, in real time.
 ///
 /// Rectangles are in interface reference pixels (1280 × 720 on a 16:9 screen, origin top left, the space of the
@@ -38,6 +39,7 @@ public sealed class AdScreen
     readonly Engine _engine;
     Action? _started;
     Action<AdEnding>? _closed;
+    Vector2 _lastPointer;
 
     internal AdScreen(Engine engine) => _engine = engine;
 
@@ -74,6 +76,9 @@ public sealed class AdScreen
             return Kind == AdKind.Rewarded ? AdButton.Skip : AdButton.None;
         }
     }
+
+    /// <summary>The offered button is highlighted by the keys (drawn with the interface's highlight).</summary>
+    public bool ButtonHighlighted { get; private set; }
 
     /// <summary>The button the pointer went down on and still holds, for drawing it pressed.</summary>
     public AdButton PressedButton { get; private set; }
@@ -117,6 +122,9 @@ public sealed class AdScreen
         TotalSeconds = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
         SecondsLeft = TotalSeconds;
         PressedButton = AdButton.None;
+        _lastPointer = _engine.Input.PointerPosition;
+        // A player on the keys sees at once where Return goes.
+        ButtonHighlighted = _engine.Ui.Navigator.KeyboardMode;
         _started = started;
         _closed = closed;
         _engine.Log.Write(kind == AdKind.Rewarded ? "Ad panel: rewarded video shown" : "Ad panel: interstitial shown");
@@ -163,10 +171,24 @@ public sealed class AdScreen
             }
         }
 
+        var submit = input.GetButtonDown("Submit") || input.GetKeyDown(Key.Space);
+        var cancel = input.GetButtonDown("Cancel");
+        if (input.PointerDown || input.PointerPosition != _lastPointer)
+        {
+            ButtonHighlighted = false;
+            _engine.Ui.Navigator.NoteKeysUsed(false);
+        }
+        _lastPointer = input.PointerPosition;
+        var moved = input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f;
+        if (moved)
+            ButtonHighlighted = true;
+        if (moved || submit || cancel)
+            _engine.Ui.Navigator.NoteKeysUsed(true);
+
         var offered = OfferedButton;
-        if (offered == AdButton.Close && (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space)))
-            Press(AdButton.Close);
-        else if (offered != AdButton.None && input.GetKeyDown(Key.Escape))
+        if (submit && (offered == AdButton.Close || (offered == AdButton.Skip && ButtonHighlighted)))
+            Press(offered);
+        else if (offered != AdButton.None && cancel)
             Press(offered);
     }
 
