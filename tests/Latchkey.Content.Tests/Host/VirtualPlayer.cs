@@ -9,7 +9,8 @@ namespace Latchkey.Content.Tests.Host;
 public sealed class VirtualPlayer : IDisposable
 {
     const string X11 = "libX11.so.6";
-    const string XTest = "libXtst.so.6";
+    /// <summary>The X test extension's library.</summary>
+    public const string XTestLibrary = "libXtst.so.6";
 
     readonly nint _display;
 
@@ -84,5 +85,5 @@ public sealed class VirtualPlayer : IDisposable
     [DllImport(X11)] static extern byte XKeysymToKeycode(nint display, nuint keysym);
     [DllImport(X11)] static extern int XFlush(nint display);
     [DllImport(X11)] static extern int XResizeWindow(nint display, nuint window, uint width, uint height);
-    [DllImport(XTest)] static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
+    [DllImport(XTestLibrary)] static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
 }

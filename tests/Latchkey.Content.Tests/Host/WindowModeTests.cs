@@ -8,7 +8,7 @@ public sealed class WindowModeTests
 {
     const string Screen = "1600x900";
 
-    [XvfbTheory]
+    [VirtualPlayerTheory]
     [InlineData("F11", 1280, 720, true)]
     [InlineData("Alt_L+Return", 1280, 720, true)]
     // The player drags the window to another size and shape.
@@ -30,7 +30,7 @@ public sealed class WindowModeTests
                 player.ResizeWindows(width, height);
             else
                 player.Press(action.Split('+'));
-        }, configHome, ["--scene", "L 04", "--frames", "420", "--screenshot", first, "--store", Path.Combine(folder, "first.db")]);
+        }, configHome, ["--scene", "L 04", "--frames", "240", "--screenshot", first, "--store", Path.Combine(folder, "first.db")]);
 
         Assert.Equal(opened, Size(first));
         // The player's lines and comments stay; the window's state is added.
