@@ -85,7 +85,9 @@ public sealed class WindowMode
         var now = State;
         if (now == _opened || string.IsNullOrEmpty(userFile))
             return;
-        if (SettingsFileEditor.Write(userFile, now.ToSettings()) is { } problem)
+        // A monitor smaller than the smallest window lets the window be smaller too; the file keeps a size it
+        // accepts, or the player's whole file would be refused at the next start.
+        if (SettingsFileEditor.Write(userFile, now.FittedTo(0, 0).ToSettings()) is { } problem)
             log.Write("Window: " + problem);
     }
 }
