@@ -55,20 +55,30 @@ public sealed class RaylibInput
         const int pad = 0;
         if (!Raylib.IsGamepadAvailable(pad))
             return default;
-        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        // Raylib's stick reads positive downwards; the game's vertical axis is positive upwards.
-        var y = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        // Raylib's sticks read positive downwards; the game's vertical axes are positive upwards.
         return new GamepadState(
             Connected: true,
-            StickX: MathF.Abs(x) < StickDeadZone ? 0f : x,
-            StickY: MathF.Abs(y) < StickDeadZone ? 0f : y,
+            StickX: Axis(pad, GamepadAxis.LeftX),
+            StickY: -Axis(pad, GamepadAxis.LeftY),
             ButtonSouth: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
             ButtonEast: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
             ButtonStart: Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight),
             DpadUp: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
             DpadDown: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
             DpadLeft: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
-            DpadRight: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight));
+            DpadRight: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            ButtonWest: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft),
+            ButtonNorth: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp),
+            LeftShoulder: Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1),
+            RightShoulder: Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1),
+            RightStickX: Axis(pad, GamepadAxis.RightX),
+            RightStickY: -Axis(pad, GamepadAxis.RightY));
+    }
+
+    static float Axis(int pad, GamepadAxis axis)
+    {
+        var value = Raylib.GetGamepadAxisMovement(pad, axis);
+        return MathF.Abs(value) < StickDeadZone ? 0f : value;
     }
 
     static (Key, KeyboardKey, KeyboardKey)[] BuildKeyMap()

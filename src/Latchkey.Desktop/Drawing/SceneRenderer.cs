@@ -11,7 +11,7 @@ namespace Latchkey.Desktop.Drawing;
 /// The draw pass of one frame. It walks the loaded objects once, working out world placement on the way,
 /// keeps the world renderers the main camera sees and the active canvases, sorts the renderers by sorting
 /// order, then farther depth first, then tree order, and draws the world, then the interface, then the ad panel
-/// when an ad covers the game. Arrays are reused from frame to frame, so a steady scene draws without allocating.
+/// when an ad covers the game, then the pad's cursor while the gamepad steers the pointer. Arrays are reused from frame to frame, so a steady scene draws without allocating.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -23,6 +23,7 @@ public sealed class SceneRenderer
     readonly TextPainter _text;
     readonly InterfacePainter _interface;
     readonly AdPanelPainter _adPanel;
+    readonly PadPointerPainter _padPointer;
     WorldItem[] _items = new WorldItem[256];
     ulong[] _keys = new ulong[256];
     int[] _order = new int[256];
@@ -41,6 +42,7 @@ public sealed class SceneRenderer
         _text = new TextPainter();
         _interface = new InterfacePainter(engine, _sprites, _text);
         _adPanel = new AdPanelPainter(engine, _sprites, _text);
+        _padPointer = new PadPointerPainter(engine, _sprites);
         engine.Scenes.SceneLoaded += _ => _text.Forget();
     }
 
@@ -96,6 +98,7 @@ public sealed class SceneRenderer
         for (var i = 0; i < _canvasCount; i++)
             _interface.DrawCanvas(_canvases[i]);
         _adPanel.Draw();
+        _padPointer.Draw();
     }
 
     void DrawItem(in WorldItem item, in WorldView view)

@@ -1,8 +1,12 @@
+using Latchkey.Desktop.Checks;
 using Latchkey.Runtime.Content;
 
 namespace Latchkey.Desktop.Session;
 
-/// <summary>The --validate command: loads every scene and prefab and prints each problem on its own line.</summary>
+/// <summary>
+/// The --validate command: loads every scene and prefab, then plays each level's first moments headless
+/// (<see cref="LevelCheck"/>), and prints each problem on its own line.
+/// </summary>
 public static class ContentCheck
 {
     /// <summary>Checks the content folder; exit code 0 when it is clean, 1 when anything is wrong.</summary>
@@ -16,7 +20,7 @@ public static class ContentCheck
         IReadOnlyList<ContentException> problems;
         try
         {
-            problems = ContentLibrary.Validate(contentRoot, GameSession.BehaviourAssembly);
+            problems = FindProblems(contentRoot);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
@@ -32,5 +36,17 @@ public static class ContentCheck
         }
         output.WriteLine("content OK");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Every problem of the content folder: the files first; only when they all load are the levels played,
+    /// since a level that cannot be built would only repeat its file's problems.
+    /// </summary>
+    public static IReadOnlyList<ContentException> FindProblems(string contentRoot)
+    {
+        var problems = ContentLibrary.Validate(contentRoot, GameSession.BehaviourAssembly);
+        if (problems.Count > 0)
+            return problems;
+        return LevelCheck.Run(ContentLibrary.Load(contentRoot, GameSession.BehaviourAssembly));
     }
 }

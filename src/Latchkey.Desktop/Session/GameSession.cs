@@ -8,6 +8,7 @@ using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
+using Latchkey.Runtime.Platform;
 using Latchkey.Runtime.Services.Analytics;
 
 namespace Latchkey.Desktop.Session;
@@ -28,6 +29,7 @@ public sealed class GameSession : IDisposable
     TextWriter? _log;
     InputScriptPlayer? _script;
     InputRecorder? _recorder;
+    InputBinder? _bindings;
     bool _escapeWasDown;
     bool _startWasDown;
     bool _hadFocus = true;
@@ -90,8 +92,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The assembly holding the game's behaviours, for the content loader.</summary>
     public static Assembly BehaviourAssembly => typeof(PauseMenuScript).Assembly;
 
-    /// <summary>Opens the log, reads the input file and loads the content; returns an exit code, <see cref="ExitCodes.Ok"/> when all went well.</summary>
-    public int Open()
+    /// <summary>
+    /// Opens the log, reads the input file and loads the content (or takes <paramref name="loaded"/>, content an
+    /// earlier session loaded from the same folder, so that tests running many sessions load it once); returns an
+    /// exit code, <see cref="ExitCodes.Ok"/> when all went well.
+    /// </summary>
+    public int Open(ContentLibrary? loaded = null)
     {
         if (Options.LogFile is { } logFile)
         {
@@ -124,6 +130,10 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        // Checked before anything is read: a pipe or a device as the settings file would hang the start.
+        if (Options.ConfigFile is { } configFile && PathInspector.Explain(PathInspector.Inspect(configFile)) is { } notAFile)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the settings file \"{configFile}\": it {notAFile}");
+
         if (Options.RecordFile is not null)
         {
             _recorder = new InputRecorder();
@@ -136,7 +146,12 @@ public sealed class GameSession : IDisposable
             return Fail(ExitCodes.ContentFailure, $"the content folder \"{root}\" does not exist (set {ContentFolder.OverrideVariable} to use another)");
         try
         {
-            Content = ContentLibrary.Load(root, BehaviourAssembly);
+            if (loaded is null)
+            {
+                loaded = ContentLibrary.Load(root, BehaviourAssembly);
+                loaded.CheckPrefabs();
+            }
+            Content = loaded;
             Content.Install(Engine);
         }
         catch (ContentException error)
@@ -148,6 +163,7 @@ public sealed class GameSession : IDisposable
             return Fail(ExitCodes.ContentFailure, $"the content in \"{root}\" could not be loaded: {error.Message}");
         }
         Engine.Settings = GameSettings.Load(root, UserSettingsFile, Options.ConfigFile, Engine.Log);
+        _bindings = new InputBinder(Engine.Settings.Bindings);
         Engine.Store = OpenStore();
         Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread);
         StoreProvider = () => Engine.Store.Snapshot();
@@ -180,13 +196,14 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Runs one frame. The host has written this frame's device input (a window) or nothing (headless); the
-    /// session records it, plays the input file over it, pauses a level that lost focus, toggles the pause menu
-    /// on Escape, then runs the engine's frame.
+    /// session records it, plays the input file over it, applies the key and pad bindings, pauses a level that
+    /// lost focus, toggles the pause menu on Escape, then runs the engine's frame.
     /// </summary>
     public void RunFrame(float realDeltaTime)
     {
         _recorder?.Capture(Engine.Input, Engine.Screen, FrameCount);
         _script?.Apply(Engine, FrameCount);
+        _bindings?.Apply(Engine, realDeltaTime);
         PauseWhileUnfocused();
         TogglePauseOnEscape();
         Engine.RunFrame(realDeltaTime);

@@ -49,12 +49,20 @@ public sealed class CharacterConverter : Behaviour
     Prefab? _measured;
     float _measuredRotation;
 
-    // A template is only a recipe, so its own turn is read from one built copy, once per template.
+    // A template is only a recipe, so its own turn is read from one built copy, once per template. One that cannot
+    // be built counts as unturned: the spawn says what is wrong with it, and the form change goes on.
     float TemplateRotation(Prefab template)
     {
         if (!ReferenceEquals(_measured, template))
         {
-            _measuredRotation = template.Build().Transform.LocalRotation;
+            try
+            {
+                _measuredRotation = template.Build().Transform.LocalRotation;
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                _measuredRotation = 0f;
+            }
             _measured = template;
         }
         return _measuredRotation;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace UpgradeSystem;
 
@@ -8,6 +9,8 @@ namespace UpgradeSystem;
 /// </summary>
 public sealed class GameData
 {
+    static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     /// <summary>What the new release brings, shown in the popup.</summary>
     public string? Description;
 
@@ -18,11 +21,19 @@ public sealed class GameData
     public string? Url;
 
     /// <summary>
-    /// Reads a record from UTF-8 JSON. Only a JSON object whose three fields are texts (or null, or absent)
-    /// is a record; anything else gives null and says why in <paramref name="problem"/>.
+    /// Reads a record from UTF-8 JSON (a leading byte-order mark is allowed). Only a JSON object whose three fields
+    /// are texts (or null, or absent) is a record; anything else gives null and says why in <paramref name="problem"/>.
     /// </summary>
     public static GameData? TryParse(ReadOnlyMemory<byte> json, out string problem)
     {
+        if (json.Span.StartsWith(Utf8ByteOrderMark))
+            json = json[Utf8ByteOrderMark.Length..];
+        // The reader checks the bytes of a text only when the text is taken out, and then throws: check them all first.
+        if (!Utf8.IsValid(json.Span))
+        {
+            problem = "the record is not UTF-8 text";
+            return null;
+        }
         JsonDocument document;
         try
         {
@@ -69,7 +80,16 @@ public sealed class GameData
         switch (field.Value.ValueKind)
         {
             case JsonValueKind.String:
-                return field.Value.GetString();
+                try
+                {
+                    return field.Value.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escape that leaves half a character ("\ud800" alone) cannot become text.
+                    problem = $"the record's {field.Name} is not valid text";
+                    return null;
+                }
             case JsonValueKind.Null:
                 return null;
             default:

@@ -9,18 +9,21 @@ namespace UpgradeSystem;
 /// The new-version check: once per run it fetches the record of the latest release and, when its version text
 /// differs from the running game's, shows a popup with the release's description, a "not now" button and an
 /// "update" button that opens the release's page. Every failure (no address, no network, a status error, a
-/// time-out, a body that is not a record) ends the check quietly with at most one log line; the loop never waits.
+/// refused redirect, a time-out, a body that is not a record) ends the check quietly with at most one log line;
+/// the loop never waits.
 /// </summary>
 public sealed class UpdateGame : Behaviour
 {
     /// <summary>The most of a response body read; a record is a few hundred bytes, anything past this is not one.</summary>
     internal const int MaxRecordBytes = 64 * 1024;
 
-    /// <summary>How long the game waits for the update server in production.</summary>
-    internal static readonly TimeSpan StandardTimeout = TimeSpan.FromSeconds(60);
+    /// <summary>How many times the server may send the check on to another address before the check gives up.</summary>
+    internal const int MaxRedirects = 5;
 
-    // One client for the whole run: clients pool their connections and are meant to be shared.
-    static readonly HttpClient Client = new() { Timeout = StandardTimeout };
+    // One client for the whole run: clients pool their connections and are meant to be shared. It follows no
+    // redirect by itself (the check does, by its own rules) and has no time limit of its own: each check carries
+    // the settings' one, which a shared client's limit could not follow once it has sent a request.
+    static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>The popup, activated to show it.</summary>
     public GameObject? uiCanvas;
@@ -42,12 +45,6 @@ public sealed class UpdateGame : Behaviour
 
     /// <summary>The record the last check read, or null.</summary>
     public GameData? latestGameData;
-
-    /// <summary>
-    /// How long one check may take before it counts as failed. The shared client's own limit can no longer be
-    /// changed once it has sent a request, so each request carries this one; tests shorten it.
-    /// </summary>
-    internal static TimeSpan RequestTimeout = StandardTimeout;
 
     // Cancels the request in flight when the object goes away, so that nothing outlives it for a minute.
     CancellationTokenSource? _abandon;
@@ -87,7 +84,7 @@ public sealed class UpdateGame : Behaviour
         var abandon = new CancellationTokenSource();
         _abandon = abandon;
         // Started on the pool: even the client's first set-up (proxy discovery) must not hold up a frame.
-        var timeout = RequestTimeout;
+        var timeout = TimeSpan.FromSeconds(Engine.Settings.UpdateTimeoutSeconds);
         var fetch = Task.Run(() => Fetch(address, timeout, abandon.Token));
         while (!fetch.IsCompleted)
             yield return null;
@@ -153,8 +150,9 @@ public sealed class UpdateGame : Behaviour
     }
 
     /// <summary>
-    /// One GET of the record, off the game's thread. Never throws: it gives the record, or null and the reason
-    /// in the words of the log line. The request and response are released before it returns.
+    /// The GET of the record, off the game's thread, following at most <see cref="MaxRedirects"/> redirects within
+    /// the one time limit. Never throws: it gives the record, or null and the reason in the words of the log line.
+    /// Every request and response is released before it returns.
     /// </summary>
     static async Task<(GameData? Record, string Failure)> Fetch(Uri address, TimeSpan timeout, CancellationToken abandon)
     {
@@ -162,31 +160,20 @@ public sealed class UpdateGame : Behaviour
         limit.CancelAfter(timeout);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, address);
-            // Headers first, so that the body can be read with a cap instead of buffered whole.
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-                return (null, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
-            if (response.Content.Headers.ContentLength > MaxRecordBytes)
-                return (null, $"the record is larger than {MaxRecordBytes / 1024} KiB");
-
-            var buffer = new byte[MaxRecordBytes + 1];
-            var length = 0;
-            await using (var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false))
+            for (var redirects = 0; ; redirects++)
             {
-                // One byte past the cap is enough to know the body is too large; the rest is never read.
-                while (length < buffer.Length)
-                {
-                    var read = await body.ReadAsync(buffer.AsMemory(length), limit.Token).ConfigureAwait(false);
-                    if (read == 0)
-                        break;
-                    length += read;
-                }
+                using var request = new HttpRequestMessage(HttpMethod.Get, address);
+                // Headers first, so that the body can be read with a cap instead of buffered whole.
+                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                // A redirect without an address falls through to the status check below.
+                if (!UpdateRedirect.IsRedirect(response.StatusCode) || response.Headers.Location is not { } location)
+                    return await ReadRecord(response, limit.Token).ConfigureAwait(false);
+                if (redirects == MaxRedirects)
+                    return (null, $"the server sent the check on more than {MaxRedirects} times");
+                if (UpdateRedirect.Next(address, location, out var refused) is not { } next)
+                    return (null, refused);
+                address = next;
             }
-            if (length > MaxRecordBytes)
-                return (null, $"the record is larger than {MaxRecordBytes / 1024} KiB");
-            var record = GameData.TryParse(buffer.AsMemory(0, length), out var problem);
-            return (record, problem);
         }
         catch (OperationCanceledException) when (abandon.IsCancellationRequested)
         {
@@ -207,5 +194,32 @@ public sealed class UpdateGame : Behaviour
             // Whatever else the network stack throws must not reach the game loop.
             return (null, $"{error.GetType().Name}: {error.Message}");
         }
+    }
+
+    // The body of a final answer, read with a cap and parsed as a record.
+    static async Task<(GameData? Record, string Failure)> ReadRecord(HttpResponseMessage response, CancellationToken limit)
+    {
+        if (!response.IsSuccessStatusCode)
+            return (null, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+        if (response.Content.Headers.ContentLength > MaxRecordBytes)
+            return (null, $"the record is larger than {MaxRecordBytes / 1024} KiB");
+
+        var buffer = new byte[MaxRecordBytes + 1];
+        var length = 0;
+        await using (var body = await response.Content.ReadAsStreamAsync(limit).ConfigureAwait(false))
+        {
+            // One byte past the cap is enough to know the body is too large; the rest is never read.
+            while (length < buffer.Length)
+            {
+                var read = await body.ReadAsync(buffer.AsMemory(length), limit).ConfigureAwait(false);
+                if (read == 0)
+                    break;
+                length += read;
+            }
+        }
+        if (length > MaxRecordBytes)
+            return (null, $"the record is larger than {MaxRecordBytes / 1024} KiB");
+        var record = GameData.TryParse(buffer.AsMemory(0, length), out var problem);
+        return (record, problem);
     }
 }

@@ -15,6 +15,9 @@ internal sealed class ContentDocument
     /// <summary>The scene's or prefab's name.</summary>
     public string Name { get; }
 
+    /// <summary>A scene's "bounds:" rectangle, or null when the file has none (or a broken one).</summary>
+    public Core.WorldRect? Bounds { get; set; }
+
     /// <summary>The top objects in file order; a prefab has one.</summary>
     public List<ObjectDefinition> Objects { get; } = new();
 

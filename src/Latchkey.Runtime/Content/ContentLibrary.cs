@@ -82,6 +82,20 @@ public sealed class ContentLibrary
     /// <summary>The scene names in build order; a scene's build index is its place here.</summary>
     public IReadOnlyList<string> SceneList { get; }
 
+    /// <summary>The names of every scene file (scenes/NAME.yaml), listed in scenes.yaml or not, in ordinal order.</summary>
+    public IReadOnlyList<string> SceneFileNames
+    {
+        get
+        {
+            var folder = Path.Combine(Root, ScenesFolder);
+            if (!Directory.Exists(folder))
+                return Array.Empty<string>();
+            var names = Directory.GetFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToArray();
+            Array.Sort(names, StringComparer.Ordinal);
+            return names;
+        }
+    }
+
     /// <summary>The names of every prefab file.</summary>
     public IReadOnlyCollection<string> PrefabNames => _prefabDocuments.Keys;
 
@@ -110,14 +124,8 @@ public sealed class ContentLibrary
             if (!File.Exists(library.SceneFile(name)))
                 problems.Add(new ContentException(SceneListFile.FileName, line, $"scenes[{i}]", $"no scene file \"{ScenesFolder}/{name}.yaml\""));
         }
-        var sceneFolder = Path.Combine(library.Root, ScenesFolder);
-        if (Directory.Exists(sceneFolder))
-        {
-            var files = Directory.GetFiles(sceneFolder, "*.yaml");
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (var file in files)
-                new TreeBuilder(library, problems).BuildScene(library.SceneDocument(Path.GetFileNameWithoutExtension(file))!);
-        }
+        foreach (var name in library.SceneFileNames)
+            new TreeBuilder(library, problems).BuildScene(library.SceneDocument(name)!);
         var prefabNames = library._prefabDocuments.Keys.ToArray();
         Array.Sort(prefabNames, StringComparer.Ordinal);
         foreach (var name in prefabNames)
@@ -126,6 +134,24 @@ public sealed class ContentLibrary
         // A prefab's problems show up in its own build and again in every scene that uses it.
         var seen = new HashSet<string>(StringComparer.Ordinal);
         return problems.Where(p => seen.Add(p.Message)).ToList();
+    }
+
+    /// <summary>
+    /// Builds every prefab once and throws the first problem found, so that a template the game only spawns in
+    /// play (a death puff, landing dust) stops the start with its file, line and field instead of failing later.
+    /// </summary>
+    /// <exception cref="ContentException">The first problem of the first faulty prefab, in name order.</exception>
+    public void CheckPrefabs()
+    {
+        var names = _prefabDocuments.Keys.ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        var problems = new List<ContentException>();
+        foreach (var name in names)
+        {
+            new TreeBuilder(this, problems).BuildPrefab(_prefabDocuments[name]);
+            if (problems.Count > 0)
+                throw problems[0];
+        }
     }
 
     /// <summary>The prefab of that name.</summary>
@@ -189,7 +215,7 @@ public sealed class ContentLibrary
         var roots = new TreeBuilder(this, problems).BuildScene(document);
         if (problems.Count > 0)
             throw problems[0];
-        var scene = new Scene(document.Name, IndexOf(document.Name));
+        var scene = new Scene(document.Name, IndexOf(document.Name)) { Bounds = document.Bounds };
         foreach (var root in roots)
             scene.Add(root);
         return scene;

@@ -10,7 +10,7 @@ internal static class ContentYaml
     /// <summary>Parses a whole file; a syntax error becomes a <see cref="ContentException"/> with its line. Null for an empty file.</summary>
     public static YamlNode? Parse(TextReader reader, string file)
     {
-        var parser = new LineTrackingParser(new Parser(reader));
+        var parser = new LineTrackingParser(new Parser(reader), file);
         var stream = new YamlStream();
         try
         {

@@ -23,14 +23,16 @@ internal sealed class DefinitionReader
 
     string File => _document.File;
 
-    /// <summary>Reads a scene file: "objects:" and a list of objects.</summary>
+    /// <summary>Reads a scene file: "objects:" and a list of objects, and the optional "bounds:".</summary>
     public static ContentDocument ReadScene(TextReader text, string file, string name, LayerTable layers)
     {
         var document = new ContentDocument(file, name);
         var reader = new DefinitionReader(document, layers);
         if (reader.ParseRoot(text, "objects") is not { } root)
             return document;
-        reader.CheckKeys(root, "", ["objects"]);
+        reader.CheckKeys(root, "", ["objects", "bounds"]);
+        if (ContentYaml.Child(root, "bounds") is { } bounds)
+            document.Bounds = reader.ReadBounds(bounds);
         var objects = ContentYaml.Child(root, "objects");
         if (objects is null || ContentYaml.IsNull(objects))
             return document;
@@ -162,6 +164,25 @@ internal sealed class DefinitionReader
             definition.Name = "GameObject";
         }
         return definition;
+    }
+
+    // [left, bottom, right, top] in world units, each edge beyond the one it faces.
+    Core.WorldRect? ReadBounds(YamlNode node)
+    {
+        if (node is not YamlSequenceNode { Children.Count: 4 } list
+            || ValueReader.Float(list.Children[0], out var left) is not null || ValueReader.Float(list.Children[1], out var bottom) is not null
+            || ValueReader.Float(list.Children[2], out var right) is not null || ValueReader.Float(list.Children[3], out var top) is not null)
+        {
+            Problem(node, "bounds", $"expected [left, bottom, right, top] in world units, got {ValueReader.DescribeVector(node)}");
+            return null;
+        }
+        var edges = FormattableString.Invariant($"left {left}, bottom {bottom}, right {right}, top {top}");
+        if (!(left < right) || !(bottom < top))
+        {
+            Problem(node, "bounds", $"the right edge must lie right of the left one and the top above the bottom, got {edges}");
+            return null;
+        }
+        return new Core.WorldRect(left, bottom, right, top);
     }
 
     string? ReadName(YamlNode value)

@@ -226,7 +226,7 @@ internal sealed class TreeBuilder
             }
             catch (Exception error) when (error is not OutOfMemoryException)
             {
-                Problem(job.File, ContentYaml.Line(member.Value), field, $"could not be set: {Unwrap(error).Message}");
+                Problem(job.File, ContentYaml.Line(member.Value), field, $"could not be set: {Reason(Unwrap(error))}");
             }
         }
         if (legend is not null || rows is not null)
@@ -239,6 +239,12 @@ internal sealed class TreeBuilder
         if (_reported.Add(document))
             _problems.AddRange(document.Problems);
     }
+
+    // An argument's message carries its parameter's name (and value) for programmers; a content problem names the field.
+    static string Reason(Exception error) =>
+        error is ArgumentException { ParamName: { } name } argument
+            ? argument.Message.Replace($" (Parameter '{name}')", "", StringComparison.Ordinal).Split('\n')[0]
+            : error.Message;
 
     static Exception Unwrap(Exception error) => error is TargetInvocationException { InnerException: { } inner } ? inner : error;
 

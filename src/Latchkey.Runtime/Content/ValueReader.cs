@@ -108,8 +108,8 @@ internal static class ValueReader
         return $"expected [x, y] or [x, y, z], got {DescribeVector(node)}";
     }
 
-    // A list reads better in a vector problem by its items than as "a list".
-    static string DescribeVector(YamlNode node) =>
+    /// <summary>How a vector-like value reads in a problem: a list by its items (better than "a list"), anything else as usual.</summary>
+    public static string DescribeVector(YamlNode node) =>
         node is YamlSequenceNode list
             ? $"[{string.Join(", ", list.Children.Select(c => ContentYaml.Text(c) ?? ContentYaml.Describe(c)))}]"
             : ContentYaml.Describe(node);

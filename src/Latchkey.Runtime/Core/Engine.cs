@@ -37,8 +37,8 @@ public sealed class Engine
         Log = new DebugLog();
         Layers = new LayerTable();
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(Time);
-        DelayedCalls = new DelayedCallScheduler(Time);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
@@ -306,12 +306,29 @@ public sealed class Engine
 
     // ---- objects -------------------------------------------------------------------------------
 
-    /// <summary>Spawns a copy of a template in the active scene at a world position and rotation (degrees).</summary>
+    /// <summary>
+    /// Spawns a copy of a template in the active scene at a world position and rotation (degrees). A template that
+    /// cannot be built spawns an empty object of its name instead, with one log line for that template, so that the
+    /// code that asked (a death, a landing) goes on as if the effect had played.
+    /// </summary>
     public GameObject Spawn(Prefab template, Vector3 position, float rotation = 0f)
     {
         ArgumentNullException.ThrowIfNull(template);
         var scene = Scenes.Active ?? throw new InvalidOperationException("no scene is running to spawn into");
-        var copy = template.Instantiate();
+        GameObject copy;
+        try
+        {
+            copy = template.Instantiate();
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            if (error is TargetInvocationException { InnerException: { } inner })
+                error = inner;
+            if (!template.FailureReported)
+                Log.Write($"Could not spawn \"{template.Name}\": {error.Message}");
+            template.FailureReported = true;
+            copy = new GameObject(template.Name);
+        }
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         scene.Add(copy);

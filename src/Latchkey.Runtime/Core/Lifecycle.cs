@@ -114,7 +114,7 @@ internal sealed class Lifecycle
         {
             behaviour.Awoken = true;
             if (behaviour.Callbacks.Has(BehaviourCallbacks.Awake))
-                behaviour.Awake();
+                Call(behaviour, BehaviourCallbacks.Awake);
             if (!behaviour.IsActiveAndEnabled)
                 return;
         }
@@ -122,7 +122,7 @@ internal sealed class Lifecycle
             return;
         behaviour.IsParticipating = true;
         if (behaviour.Callbacks.Has(BehaviourCallbacks.OnEnable))
-            behaviour.OnEnable();
+            Call(behaviour, BehaviourCallbacks.OnEnable);
         if (!behaviour.Started)
             _pendingStart.Add(behaviour);
     }
@@ -135,7 +135,7 @@ internal sealed class Lifecycle
         _engine.Routines.StopAll(behaviour);
         _engine.DelayedCalls.Cancel(behaviour, null);
         if (callOnDisable && behaviour.Callbacks.Has(BehaviourCallbacks.OnDisable))
-            behaviour.OnDisable();
+            Call(behaviour, BehaviourCallbacks.OnDisable);
     }
 
     /// <summary>Runs Start for every behaviour that has begun taking part since the last flush.</summary>
@@ -149,7 +149,7 @@ internal sealed class Lifecycle
                 continue;
             behaviour.Started = true;
             if (behaviour.Callbacks.Has(BehaviourCallbacks.Start))
-                behaviour.Start();
+                Call(behaviour, BehaviourCallbacks.Start);
         }
         _pendingStart.Clear();
     }
@@ -199,11 +199,32 @@ internal sealed class Lifecycle
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { Awoken: true } behaviour && behaviour.Callbacks.Has(BehaviourCallbacks.OnDestroy))
-                behaviour.OnDestroy();
+                Call(behaviour, BehaviourCallbacks.OnDestroy);
             components[i].OnRemoved();
         }
         for (var i = 0; i < node.Children.Count; i++)
             FinishTree(node.Children[i]);
+    }
+
+    // A life callback that throws is logged like the frame's callbacks, and the object's life goes on as if it had
+    // returned: a Start or OnDestroy that fails must not end the game, nor leave a destruction or a load half done.
+    void Call(Behaviour behaviour, BehaviourCallbacks callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case BehaviourCallbacks.Awake: behaviour.Awake(); break;
+                case BehaviourCallbacks.OnEnable: behaviour.OnEnable(); break;
+                case BehaviourCallbacks.Start: behaviour.Start(); break;
+                case BehaviourCallbacks.OnDisable: behaviour.OnDisable(); break;
+                case BehaviourCallbacks.OnDestroy: behaviour.OnDestroy(); break;
+            }
+        }
+        catch (Exception error) when (!_engine.RethrowExceptions)
+        {
+            _engine.Report(behaviour, callback.ToString(), error);
+        }
     }
 
     void RebuildOrder()

@@ -29,6 +29,9 @@ public sealed class Prefab
     /// <summary>Builds a new detached copy.</summary>
     public GameObject Build() => _build();
 
+    /// <summary>Set once a failed build has been logged, so that a broken template fills no log on every spawn.</summary>
+    internal bool FailureReported { get; set; }
+
     /// <summary>Destroyed copies waiting to be spawned again.</summary>
     public int RecycledCount => _recycled.Count;
 

@@ -17,6 +17,12 @@ public sealed class Scene
     /// <summary>The scene's position in the scene list, or -1 when it is not listed.</summary>
     public int BuildIndex { get; internal set; }
 
+    /// <summary>
+    /// The rectangle of world units the scene's play happens in, as its file states it (a level's walls and kill
+    /// zones keep the keeper inside it, and follow cameras may clamp to it); null when the file states none.
+    /// </summary>
+    public WorldRect? Bounds { get; init; }
+
     /// <summary>The top-level objects in order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 

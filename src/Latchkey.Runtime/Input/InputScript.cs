@@ -24,6 +24,13 @@ public sealed class InputScript
         ["focus-gained"] = InputVerb.FocusGained,
     };
 
+    /// <summary>
+    /// The largest coordinate a pointer event may name, in reference pixels or world units. The screen is 1280
+    /// wide and levels a few hundred units across; past this a number is a mistake (or NaN, or infinite) that
+    /// would poison the pointer and the physics queries made with it, so the line is refused.
+    /// </summary>
+    public const float MaxCoordinate = 100_000f;
+
     public InputScript(IReadOnlyList<InputEvent> events) => Events = events;
 
     /// <summary>The events in file order (which is frame order for a valid file).</summary>
@@ -91,6 +98,11 @@ public sealed class InputScript
                     problem = $"{parts[1]} needs two numbers, got \"{args}\"";
                     return null;
                 }
+                if (!IsSaneCoordinate(x) || !IsSaneCoordinate(y))
+                {
+                    problem = $"{parts[1]} needs finite coordinates between -{MaxCoordinate:0} and {MaxCoordinate:0}, got \"{args}\"";
+                    return null;
+                }
                 return new InputEvent(frame, verb, Point: new Vector2(x, y));
             case InputVerb.Click:
                 if (args.Length == 0)
@@ -108,6 +120,8 @@ public sealed class InputScript
                 return new InputEvent(frame, verb);
         }
     }
+
+    static bool IsSaneCoordinate(float value) => float.IsFinite(value) && MathF.Abs(value) <= MaxCoordinate;
 
     /// <summary>Writes events as input-file text.</summary>
     public static string Format(IEnumerable<InputEvent> events)

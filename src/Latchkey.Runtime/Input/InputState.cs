@@ -46,6 +46,15 @@ public sealed class InputState
     /// <summary>The raw pointer position the host last wrote.</summary>
     public Vector2 RawPointerPosition { get; private set; }
 
+    /// <summary>The raw gamepad state the host last wrote.</summary>
+    public GamepadState RawGamepad => _rawPad;
+
+    /// <summary>What the player used last, as the bindings saw it before the frame (the on-screen controls fade for keys).</summary>
+    public InputDevice LastDevice { get; set; }
+
+    /// <summary>True while the gamepad steers the pointer, so that a cursor is drawn where it is.</summary>
+    public bool PadPointerShown { get; set; }
+
     // ---- read by the game ----------------------------------------------------------------------
 
     /// <summary>True while the key is held.</summary>

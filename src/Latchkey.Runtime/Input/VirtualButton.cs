@@ -20,6 +20,9 @@ public sealed class VirtualButton
     /// <summary>True in exactly one frame per press: the frame after the press was registered.</summary>
     public bool PressedThisFrame { get; private set; }
 
+    // Counts the presses that took, so that whoever pressed can tell whether the hold is still its own.
+    internal int PressCount { get; private set; }
+
     /// <summary>Presses the button from code; ignored while it is already held.</summary>
     public void ForcePress()
     {
@@ -27,6 +30,7 @@ public sealed class VirtualButton
             return;
         Held = true;
         _pendingPress = true;
+        PressCount++;
     }
 
     /// <summary>Releases the button from code, so that the next press counts again.</summary>

@@ -18,8 +18,8 @@ public sealed class CapsuleCollider : Collider
         get => _size;
         set
         {
-            RequireFinite(value.X, nameof(Size));
-            RequireFinite(value.Y, nameof(Size));
+            RequireLength(value.X, nameof(Size));
+            RequireLength(value.Y, nameof(Size));
             _size = value;
             Changed();
         }

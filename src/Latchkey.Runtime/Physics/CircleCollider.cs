@@ -14,7 +14,7 @@ public sealed class CircleCollider : Collider
         get => _radius;
         set
         {
-            RequireFinite(value, nameof(Radius));
+            RequireLength(value, nameof(Radius));
             if (value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(Radius), value, "a radius cannot be negative");
             _radius = value;

@@ -52,8 +52,8 @@ public abstract class Collider : Component
         get => _offset;
         set
         {
-            RequireFinite(value.X, nameof(Offset));
-            RequireFinite(value.Y, nameof(Offset));
+            RequireLength(value.X, nameof(Offset));
+            RequireLength(value.Y, nameof(Offset));
             _offset = value;
             Changed();
         }
@@ -65,7 +65,7 @@ public abstract class Collider : Component
         get => _friction;
         set
         {
-            RequireFinite(value, nameof(Friction));
+            PhysicsLimits.Require(value, PhysicsLimits.MaxFriction, nameof(Friction));
             if (value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(Friction), value, "friction cannot be negative");
             _friction = value;
@@ -123,12 +123,9 @@ public abstract class Collider : Component
     /// <summary>Tells the world to look at this collider again before the next query.</summary>
     protected void Changed() => World?.MarkChanged();
 
-    /// <summary>Rejects infinities and not-a-number values with the property's name.</summary>
-    protected static void RequireFinite(float value, string property)
-    {
-        if (!float.IsFinite(value))
-            throw new ArgumentOutOfRangeException(property, value, "must be a finite number");
-    }
+    /// <summary>Rejects a length that is not a finite number within <see cref="PhysicsLimits.MaxLength"/>, with the property's name.</summary>
+    protected static void RequireLength(float value, string property) =>
+        PhysicsLimits.Require(value, PhysicsLimits.MaxLength, property);
 
     /// <summary>The centre of a shape offset by <see cref="Offset"/>, in the body frame.</summary>
     internal Vector2 CentreIn(in Matrix3x2 toBody) => Vector2.Transform(_offset, toBody);

@@ -126,6 +126,24 @@ public sealed class PhysicsWorld
     public void OverlapPoint(Vector2 point, LayerMask mask, List<Collider> results) =>
         OverlapCircleAll(point, 0f, mask, results);
 
+    /// <summary>
+    /// Where an enabled collider's shapes are now, as an upright world rectangle (its transform's pose, moved or
+    /// not since the last step); null for a collider that is off, has no shape or is not in the world.
+    /// </summary>
+    public Core.WorldRect? BoundsOf(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        lock (LibraryGate)
+        {
+            PrepareQuery();
+            if (!collider.Enabled || collider.World != this || collider.Geometry.Parts.Count == 0)
+                return null;
+            var frameObject = collider.AssignedBody?.GameObject ?? collider.GameObject;
+            var bounds = WorldBounds(collider.Geometry.Bounds, PoseOf(frameObject.Transform));
+            return new Core.WorldRect(bounds.LowerBound.X, bounds.LowerBound.Y, bounds.UpperBound.X, bounds.UpperBound.Y);
+        }
+    }
+
     static void CheckProbe(Vector2 centre, float radius)
     {
         if (!PhysicsConvert.IsFinite(centre))

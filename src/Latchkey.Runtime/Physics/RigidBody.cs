@@ -45,8 +45,8 @@ public sealed class RigidBody : Component
         get => _velocity;
         set
         {
-            if (!PhysicsConvert.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(Velocity), value, "a velocity must be finite");
+            PhysicsLimits.Require(value.X, PhysicsLimits.MaxSpeed, nameof(Velocity));
+            PhysicsLimits.Require(value.Y, PhysicsLimits.MaxSpeed, nameof(Velocity));
             _velocity = value;
         }
     }
@@ -57,8 +57,7 @@ public sealed class RigidBody : Component
         get => _angularVelocity;
         set
         {
-            if (!float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(AngularVelocity), value, "a turning speed must be finite");
+            PhysicsLimits.Require(value, PhysicsLimits.MaxTurnSpeed, nameof(AngularVelocity));
             _angularVelocity = value;
         }
     }
@@ -69,8 +68,7 @@ public sealed class RigidBody : Component
         get => _gravityScale;
         set
         {
-            if (!float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(GravityScale), value, "a gravity scale must be finite");
+            PhysicsLimits.Require(value, PhysicsLimits.MaxGravityScale, nameof(GravityScale));
             _gravityScale = value;
         }
     }
@@ -84,8 +82,9 @@ public sealed class RigidBody : Component
         get => _mass;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f)
-                throw new ArgumentOutOfRangeException(nameof(Mass), value, "a mass must be a finite number above zero");
+            PhysicsLimits.Require(value, PhysicsLimits.MaxMass, nameof(Mass));
+            if (value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(Mass), value, "a mass must be above zero");
             _mass = value;
         }
     }

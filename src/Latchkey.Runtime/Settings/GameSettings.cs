@@ -1,5 +1,6 @@
 using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Diagnostics;
+using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Platform;
 using YamlDotNet.RepresentationModel;
 
@@ -7,7 +8,8 @@ namespace Latchkey.Runtime.Settings;
 
 /// <summary>
 /// The game's settings: its version, where to look for a newer one, its store page, the advertising ids, how
-/// the desktop's stand-ins for the advertising providers behave, and the window's remembered size and mode.
+/// the desktop's stand-ins for the advertising providers behave, the key and pad bindings, and the window's
+/// remembered size and mode.
 /// Read from content/settings.yaml, then key by key from the player's own settings file, then from the file
 /// given with --config. A file with any fault is ignored whole, with one log line saying where the fault is.
 /// </summary>
@@ -21,8 +23,13 @@ public sealed record GameSettings
         "app_version", "update_record_url", "store_link", "ad_service_game_id", "ad_service_test_mode",
         "ad_network_rewarded_unit_id", "ad_network_interstitial_unit_id", "ad_countdown_seconds", "ad_service_ready",
         "ad_service_show_fails", "ad_network_rewarded_loads", "ad_network_interstitial_loads", "ad_network_show_fails",
+        "bindings",
+        "update_timeout_seconds",
         "window_width", "window_height", "fullscreen",
     ];
+
+    /// <summary>The longest the new-version check may be set to wait, in seconds.</summary>
+    public const float MaxUpdateTimeoutSeconds = 600f;
 
     /// <summary>The smallest window the game opens or is resized to.</summary>
     public const int MinimumWindowWidth = 800;
@@ -35,6 +42,9 @@ public sealed record GameSettings
 
     /// <summary>The address of the new-version record; empty means no check is made.</summary>
     public string UpdateRecordUrl { get; init; } = "";
+
+    /// <summary>Seconds the new-version check waits for the record (redirects included) before it gives up.</summary>
+    public float UpdateTimeoutSeconds { get; init; } = 60f;
 
     /// <summary>The game's page in the store (an https link), opened to rate or update the game.</summary>
     public string StoreLink { get; init; } = "https://latchkey.example/store";
@@ -68,6 +78,9 @@ public sealed record GameSettings
 
     /// <summary>True when a loaded rewarded advertisement of the network's stand-in fails to show instead of opening.</summary>
     public bool AdNetworkShowFails { get; init; }
+
+    /// <summary>What the keys and the gamepad press besides the game's own keys; a file's entries replace single buttons.</summary>
+    public InputBindings Bindings { get; init; } = InputBindings.Default;
 
     /// <summary>The window's size when not fullscreen, in window units; the game remembers it in the player's file.</summary>
     public int WindowWidth { get; init; } = 1280;
@@ -120,10 +133,12 @@ public sealed record GameSettings
     {
         try
         {
-            if (!File.Exists(path))
+            // A pipe or a device would hang the start (nobody writes, or it never ends): only a regular file is opened.
+            var kind = PathInspector.Inspect(path);
+            if (kind != PathKind.RegularFile)
             {
-                if (!missingIsFine)
-                    log.Write($"Settings file \"{shownAs}\" was not found; it is skipped");
+                if (kind != PathKind.Missing || !missingIsFine)
+                    log.Write($"Settings file \"{shownAs}\" {PathInspector.Explain(kind)}; it is skipped");
                 return settings;
             }
             using var reader = new StreamReader(path);
@@ -166,6 +181,8 @@ public sealed record GameSettings
                 "ad_network_rewarded_loads" => settings with { AdNetworkRewardedLoads = Flag(value, file, key) },
                 "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = Flag(value, file, key) },
                 "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
+                "bindings" => settings with { Bindings = settings.Bindings.With(value, file) },
+                "update_timeout_seconds" => settings with { UpdateTimeoutSeconds = PositiveSeconds(value, file, key, MaxUpdateTimeoutSeconds) },
                 "window_width" => settings with { WindowWidth = AtLeast(MinimumWindowWidth, value, file, key) },
                 "window_height" => settings with { WindowHeight = AtLeast(MinimumWindowHeight, value, file, key) },
                 "fullscreen" => settings with { Fullscreen = Flag(value, file, key) },
@@ -199,11 +216,14 @@ public sealed record GameSettings
         return text;
     }
 
-    static float PositiveSeconds(YamlNode node, string file, string key)
+    static float PositiveSeconds(YamlNode node, string file, string key, float max = float.MaxValue)
     {
         if (ValueReader.Float(node, out var seconds) is { } problem)
             throw new ContentException(file, ContentYaml.Line(node), key, problem);
-        return seconds > 0f ? seconds : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds above 0, got {ContentYaml.Describe(node)}");
+        if (seconds > 0f && seconds <= max)
+            return seconds;
+        var range = max < float.MaxValue ? $"above 0 and at most {max}" : "above 0";
+        throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds {range}, got {ContentYaml.Describe(node)}");
     }
 
     static int AtLeast(int least, YamlNode node, string file, string key)

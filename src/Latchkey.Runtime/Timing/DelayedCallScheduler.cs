@@ -10,11 +10,16 @@ public sealed class DelayedCallScheduler
     const double Tolerance = 1e-6;
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
+    readonly Engine _engine;
     readonly GameTime _time;
     readonly List<DelayedCall> _calls = new();
     readonly List<DelayedCall> _due = new();
 
-    internal DelayedCallScheduler(GameTime time) => _time = time;
+    internal DelayedCallScheduler(Engine engine)
+    {
+        _engine = engine;
+        _time = engine.Time;
+    }
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
@@ -22,7 +27,7 @@ public sealed class DelayedCallScheduler
             key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (method is null)
         {
-            owner.Engine.Log.Warn($"{owner.GetType().Name} has no method {methodName}() to call later");
+            _engine.Log.Warn($"{owner.GetType().Name} has no method {methodName}() to call later");
             return;
         }
         _calls.Add(new DelayedCall(owner, methodName, method, _time.Time + delay, rate));
@@ -58,8 +63,9 @@ public sealed class DelayedCallScheduler
                 call.DueAt += call.Rate;
             else
                 _calls.Remove(call);
+            // A call that throws is logged like a callback; a repeating one stays scheduled, as Update would.
             if (call.Owner.IsParticipating)
-                call.Method.Invoke(call.Owner, null);
+                _engine.Invoke(call.Owner, call.Method, null);
         }
         _due.Clear();
     }

@@ -6,17 +6,24 @@ namespace Latchkey.Runtime.Timing;
 /// <summary>
 /// Runs timed routines. A routine's first part runs when it is started; later parts run after the frame's
 /// Update when a wait of game time or of one frame has ended, or after a physics step it waited for.
+/// A routine that throws ends there: the exception is logged with its behaviour and object, like one from a
+/// callback, and every other routine goes on (unless the engine rethrows, as in tests).
 /// </summary>
 public sealed class RoutineScheduler
 {
     // Game-time waits end when the clock is within this of the target, so that sums of 1/60 s land on whole seconds.
     const double Tolerance = 1e-6;
 
+    readonly Engine _engine;
     readonly GameTime _time;
     readonly List<Routine> _routines = new();
     readonly List<Routine> _running = new();
 
-    internal RoutineScheduler(GameTime time) => _time = time;
+    internal RoutineScheduler(Engine engine)
+    {
+        _engine = engine;
+        _time = engine.Time;
+    }
 
     /// <summary>How many routines are running.</summary>
     public int Count => _routines.Count;
@@ -85,7 +92,20 @@ public sealed class RoutineScheduler
         while (routine.Frames.Count > 0)
         {
             var top = routine.Frames.Peek();
-            if (!top.MoveNext())
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception error)
+            {
+                End(routine);
+                if (_engine.RethrowExceptions)
+                    throw;
+                _engine.Report(routine.Owner, RoutineName(top), error);
+                return;
+            }
+            if (!moved)
             {
                 routine.Frames.Pop();
                 continue;
@@ -118,8 +138,23 @@ public sealed class RoutineScheduler
                     return;
             }
         }
+        End(routine);
+    }
+
+    void End(Routine routine)
+    {
+        routine.Frames.Clear();
         routine.IsRunning = false;
         _routines.Remove(routine);
+    }
+
+    // An iterator method's enumerator is a compiler-made class named "<Method>d__N": the log names the method.
+    static string RoutineName(IEnumerator body)
+    {
+        var type = body.GetType().Name;
+        var close = type.IndexOf('>');
+        var method = type.StartsWith('<') && close > 1 ? type[1..close] : type;
+        return $"{method} (routine)";
     }
 
     static IEnumerator WaitFor(Routine other)

@@ -1,4 +1,5 @@
 using Latchkey.Game.Tests.Support;
+using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Core;
 using Key = Latchkey.Runtime.Input.Key;
 
@@ -21,6 +22,29 @@ public class CharacterConverterTests
         Assert.Equal(character.Transform.Position, effect.Transform.Position);
         Assert.Equal(GhostFixture.EffectTurn, effect.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void Both_form_changes_go_on_when_their_effects_cannot_be_built()
+    {
+        var lines = new List<string>();
+        var level = new GhostFixture((_, ghost) =>
+        {
+            ghost.Converter.ghostEmergingEffect = Broken("GhostEmerging");
+            ghost.Return.playerEmergingEffect = Broken("PlayerEmerging");
+        });
+        level.Level.Engine.Log.LineWritten += lines.Add;
+
+        level.BecomeGhost().ReturnToBody();
+
+        Assert.False(level.Ghost.ActiveSelf);
+        Assert.True(level.Level.Character.ActiveSelf);
+        Assert.Equal(
+            ["Could not spawn \"GhostEmerging\"", "Could not spawn \"PlayerEmerging\""],
+            lines.Where(l => l.StartsWith("Could not spawn", StringComparison.Ordinal)).Select(l => l[..l.IndexOf(':', StringComparison.Ordinal)]));
+    }
+
+    static Prefab Broken(string name) =>
+        new(name, () => throw new ContentException($"prefabs/{name}.yaml", 3, "SpriteRenderer.Sprite", "no sprite \"smoke\""));
 
     [Theory]
     [InlineData("Ghost")]

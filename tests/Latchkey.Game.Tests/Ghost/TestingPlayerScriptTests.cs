@@ -20,6 +20,25 @@ public class TestingPlayerScriptTests
     }
 
     [Theory]
+    [InlineData(Key.W)]
+    [InlineData(Key.Up)]
+    public void A_bound_jump_key_held_keeps_the_ghost_rising_for_as_long_as_it_is_held(Key key)
+    {
+        var level = GhostAt(new Vector3(0, 0, 0));
+        level.Level.Bindings = new Latchkey.Runtime.Input.InputBinder(Latchkey.Runtime.Input.InputBindings.Default);
+        var start = level.Ghost.Transform.Position.Y;
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            level.Level.Step(1, key);
+            Assert.Equal(GhostFixture.GhostRise, level.GhostBody.Velocity.Y);
+        }
+        Assert.Equal(start + GhostFixture.GhostRise, level.Ghost.Transform.Position.Y, 0);
+        level.Level.Step(60);
+        Assert.True(level.GhostBody.Velocity.Y < 0f, "let go, the ghost kept rising");
+    }
+
+    [Theory]
     [InlineData(0f, false)]  // standing on the floor
     [InlineData(4f, false)]  // high in the air
     [InlineData(0f, true)]   // the on-screen button instead of Space

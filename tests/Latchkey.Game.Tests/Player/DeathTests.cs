@@ -2,6 +2,7 @@ using Latchkey.Game.Ghost;
 using Latchkey.Game.Player;
 using Latchkey.Game.Tests.Ghost;
 using Latchkey.Game.Tests.Support;
+using Latchkey.Runtime.Content;
 using Latchkey.Runtime.Core;
 
 namespace Latchkey.Game.Tests.Player;
@@ -35,6 +36,32 @@ public class DeathTests
         Assert.Equal(reloaded, fixture.AskedFor.First());
         Assert.Equal(level, fixture.Engine.Store.GetInt("CurrentLevel"));
         Assert.Equal(deathsBefore + 1, fixture.Deaths);
+    }
+
+    [Fact]
+    public void A_death_effect_that_cannot_be_built_is_logged_once_and_each_death_still_reloads_the_level()
+    {
+        GameObject spike = null!;
+        var fixture = new DeathFixture((scene, _) => scene.Add(spike = DeathFixture.Spike<KillPlayer>("Spikes")));
+        fixture.Level.Control.deathEffect = new Prefab("DeathPuff",
+            () => throw new ContentException("prefabs/DeathPuff.yaml", 4, "ParticleSystem.Duration", "expected a number, got \"long\""));
+
+        for (var death = 1; death <= 2; death++)
+        {
+            fixture.Level.Character.SetActive(true);
+            var asked = fixture.AskedFor.Count;
+            DeathFixture.Drop(spike, fixture.Level.Character);
+            fixture.Level.Step(2);
+            Assert.Equal(death, fixture.Deaths);
+            Assert.False(fixture.Level.Character.ActiveSelf);
+            fixture.Wait(1.1f);
+            Assert.Equal("L 01", fixture.AskedFor.Skip(asked).First());
+            DeathFixture.Drop(spike, fixture.LevelList.GameObject);
+            fixture.Level.Step(2);
+        }
+
+        var logged = Assert.Single(fixture.Lines, l => l.StartsWith("Could not spawn \"DeathPuff\"", StringComparison.Ordinal));
+        Assert.Contains("prefabs/DeathPuff.yaml:4: ParticleSystem.Duration:", logged, StringComparison.Ordinal);
     }
 
     [Fact]

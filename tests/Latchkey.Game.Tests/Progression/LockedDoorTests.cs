@@ -136,6 +136,25 @@ public class LockedDoorTests
         Assert.False(action.Held); // consumed, so that the next touch counts again
     }
 
+    [Fact]
+    public void With_the_desktop_bindings_E_in_the_doorway_takes_the_exit_once_and_S_still_does_not()
+    {
+        var door = new LockedDoorFixture();
+        door.Level.Bindings = new InputBinder(InputBindings.Default);
+        door.Level.Settle();
+        door.Progress(0, 1, 0, 1);
+        door.Level.Character.Transform.Position = door.DoorObject.Transform.Position;
+        door.Level.Step(3);
+        Assert.True(door.Door.playerInContact);
+
+        door.Level.Step(30, Key.S);
+        Assert.Equal((0, 1, 0, 1), door.Stored());
+
+        door.Level.Step(30, Key.E); // held: one press, one exit
+        Assert.Equal((0, 2, 0, 2), door.Stored());
+        Assert.False(door.Engine.Input.Button(VirtualButtons.Action).Held);
+    }
+
     [Theory]
     [InlineData(true, true)]    // an open exit door
     [InlineData(false, false)]  // a shut one

@@ -7,17 +7,9 @@ namespace Latchkey.Game.Tests.Shell;
 
 public sealed class UpdateGameTests : IDisposable
 {
-    public UpdateGameTests()
-    {
-        UpdateGame.isAlreadyCheckedForUpdates = false;
-        UpdateGame.RequestTimeout = UpdateGame.StandardTimeout;
-    }
+    public UpdateGameTests() => UpdateGame.isAlreadyCheckedForUpdates = false;
 
-    public void Dispose()
-    {
-        UpdateGame.isAlreadyCheckedForUpdates = false;
-        UpdateGame.RequestTimeout = UpdateGame.StandardTimeout;
-    }
+    public void Dispose() => UpdateGame.isAlreadyCheckedForUpdates = false;
 
     static string Record(string versionField) =>
         "{\"Description\":\"Ten new rooms\"," + versionField + (versionField.Length > 0 ? "," : "") + "\"Url\":\"https://example.test/latchkey\"}";
@@ -80,16 +72,16 @@ public sealed class UpdateGameTests : IDisposable
     }
 
     [Fact]
-    public void A_server_that_never_answers_times_out_with_one_line_and_the_game_keeps_running()
+    public void A_server_that_never_answers_times_out_after_the_settings_time_with_one_line_and_the_game_keeps_running()
     {
-        UpdateGame.RequestTimeout = TimeSpan.FromMilliseconds(300);
         using var server = new RecordServer(new Reply(200, "", Silent: true));
         var menu = new UpdatePopupFixture(server.Address);
+        menu.Engine.Settings = menu.Engine.Settings with { UpdateTimeoutSeconds = 0.3f };
 
         menu.RunUntilChecked();
 
         Assert.Equal(1, server.Requests);
-        Assert.Contains("no answer", Assert.Single(menu.FailureLines()));
+        Assert.Equal("Update check failed: no answer within 0.3 s", Assert.Single(menu.FailureLines()));
         Assert.False(menu.Popup.ActiveSelf);
     }
 
@@ -112,6 +104,130 @@ public sealed class UpdateGameTests : IDisposable
 
         Assert.Single(menu.FailureLines());
         Assert.False(menu.Popup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("ftp")]
+    [InlineData("gopher")]
+    [InlineData("ws")]
+    [InlineData("foo")]
+    public void A_redirect_to_another_scheme_is_not_followed_and_ends_the_check_with_one_line(string scheme)
+    {
+        // Behind the refused address waits a record that would show the popup, were it asked for as http.
+        using var elsewhere = new RecordServer(new Reply(200, Record("\"Version\":\"2.0.0\"")));
+        var target = $"{scheme}://127.0.0.1:{elsewhere.Port}/latest.json";
+        using var server = new RecordServer(Reply.Redirect(target));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.Equal(1, server.Requests);
+        Assert.Equal((0, 0), (elsewhere.Requests, elsewhere.TlsHellos));
+        Assert.Equal($"Update check failed: the server sent the check on to \"{target}\", which is not an http or https address", Assert.Single(menu.FailureLines()));
+        Assert.Null(menu.Check.latestGameData);
+        Assert.False(menu.Popup.ActiveSelf);
+    }
+
+    // "/latest.json" sends the check on to "/hop/1", "/hop/n" to "/hop/n+1", until "/hop/{hops}" gives the record;
+    // every kind of redirect takes a turn, and the addresses are relative, as servers often write them.
+    static Reply Chain(string path, int hops)
+    {
+        int[] statuses = [301, 302, 303, 307, 308];
+        var hop = path == "/latest.json" ? 0 : int.Parse(path["/hop/".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        return hop < hops ? Reply.Redirect($"/hop/{hop + 1}", statuses[hop % statuses.Length]) : new Reply(200, Record("\"Version\":\"2.0.0\""));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(UpdateGame.MaxRedirects, true)]
+    [InlineData(UpdateGame.MaxRedirects + 1, false)]
+    [InlineData(1000, false)]
+    public void Redirects_are_followed_up_to_the_cap_and_a_longer_chain_is_refused(int hops, bool followed)
+    {
+        using var server = new RecordServer(path => Chain(path, hops));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.Equal(Math.Min(hops, UpdateGame.MaxRedirects) + 1, server.Requests);
+        Assert.Equal(followed, menu.Popup.ActiveSelf);
+        if (followed)
+            Assert.Empty(menu.FailureLines());
+        else
+            Assert.Equal($"Update check failed: the server sent the check on more than {UpdateGame.MaxRedirects} times", Assert.Single(menu.FailureLines()));
+    }
+
+    [Fact]
+    public void A_redirect_from_http_to_https_is_followed()
+    {
+        // This server speaks no TLS: it only notes that the check arrived with a handshake, then hangs up.
+        using var secure = new RecordServer(new Reply(200, Record("\"Version\":\"2.0.0\"")));
+        using var server = new RecordServer(Reply.Redirect($"https://127.0.0.1:{secure.Port}/latest.json", 301));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.Equal(1, server.Requests);
+        Assert.True(secure.TlsHellos >= 1, "the check did not go on to the https address");
+        Assert.Single(menu.FailureLines());
+        Assert.False(menu.Popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_redirect_without_an_address_ends_the_check_with_one_line()
+    {
+        using var server = new RecordServer(new Reply(302, ""));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.Equal(1, server.Requests);
+        Assert.Equal("Update check failed: the server answered 302 Redirect", Assert.Single(menu.FailureLines()));
+    }
+
+    public static TheoryData<string, byte[]> NotUtf8Records => new()
+    {
+        { "Latin-1", System.Text.Encoding.Latin1.GetBytes(Record("\"Version\":\"2.0.0\"").Replace("Ten new rooms", "Dix salles, déjà")) },
+        { "UTF-16 with its mark", [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(Record("\"Version\":\"2.0.0\""))] },
+        { "cut inside a character", [.. "{\"Version\":\"2.0.0\",\"Description\":\""u8, 0xC3, .. "\"}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8Records))]
+    public void A_record_that_is_not_utf8_ends_the_check_with_one_clear_line(string name, byte[] body)
+    {
+        using var server = new RecordServer(new Reply(200, "", BodyBytes: body));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.True(server.Requests == 1, name);
+        Assert.Equal("Update check failed: the record is not UTF-8 text", Assert.Single(menu.FailureLines()));
+        Assert.False(menu.Popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_text_escaped_into_half_a_character_ends_the_check_with_one_clear_line()
+    {
+        using var server = new RecordServer(new Reply(200, "{\"Version\":\"2.0.0\",\"Description\":\"\\ud800 alone\"}"));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.Equal("Update check failed: the record's Description is not valid text", Assert.Single(menu.FailureLines()));
+        Assert.False(menu.Popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_utf8_record_with_a_byte_order_mark_is_read()
+    {
+        using var server = new RecordServer(new Reply(200, "", BodyBytes: [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Record("\"Version\":\"2.0.0\""))]));
+        var menu = new UpdatePopupFixture(server.Address);
+
+        menu.RunUntilChecked();
+
+        Assert.Empty(menu.FailureLines());
+        Assert.True(menu.Popup.ActiveSelf);
     }
 
     [Fact]

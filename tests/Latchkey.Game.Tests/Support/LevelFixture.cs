@@ -83,6 +83,9 @@ public sealed class LevelFixture
     public PauseMenuScript Pause { get; }
 
     public RigidBody Body => Character.GetComponent<RigidBody>()!;
+
+    /// <summary>When set, the desktop's key and pad bindings are applied before each frame, as the game session applies them.</summary>
+    public Latchkey.Runtime.Input.InputBinder? Bindings { get; set; }
     public Animator Anim => Character.GetComponent<Animator>()!;
 
     /// <summary>Runs frames, with keys held as given (every other key up).</summary>
@@ -93,6 +96,7 @@ public sealed class LevelFixture
             foreach (var key in Enum.GetValues<Latchkey.Runtime.Input.Key>())
                 if (key != Latchkey.Runtime.Input.Key.None)
                     Engine.Input.SetKey(key, Array.IndexOf(held, key) >= 0);
+            Bindings?.Apply(Engine, Frame);
             Engine.RunFrame(Frame);
         }
     }

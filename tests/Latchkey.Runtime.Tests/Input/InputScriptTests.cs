@@ -19,16 +19,18 @@ public class InputScriptTests
             21 pointer-move 650 360
             22 pointer-up
             30 world-pointer-down -1.5 2
+            31 pointer-move -100000 100000
             40 click LevelCanvas/PauseButton
             50 focus-lost
             51 focus-gained
             """;
         var script = InputScript.Parse(text);
-        Assert.Equal(10, script.Events.Count);
+        Assert.Equal(11, script.Events.Count);
         Assert.Equal(new InputEvent(10, InputVerb.KeyDown, Key.Space), script.Events[1]);
         Assert.Equal(new Vector2(640, 360.5f), script.Events[3].Point);
         Assert.Equal(new Vector2(-1.5f, 2), script.Events[6].Point);
-        Assert.Equal("LevelCanvas/PauseButton", script.Events[7].Path);
+        Assert.Equal(new Vector2(-100000, 100000), script.Events[7].Point); // the limits themselves are allowed
+        Assert.Equal("LevelCanvas/PauseButton", script.Events[8].Path);
         Assert.Equal(script.Events, InputScript.Parse(InputScript.Format(script.Events)).Events);
     }
 
@@ -40,6 +42,11 @@ public class InputScriptTests
     [InlineData("0 click", "input:1: click needs the path")]
     [InlineData("0 pointer-up now", "input:1: pointer-up takes no arguments")]
     [InlineData("5 key-down A\n3 key-up A", "input:2: frame 3 comes after frame 5")]
+    [InlineData("0 key-down A\n\n7 pointer-down NaN 100", "input:3: pointer-down needs finite coordinates between -100000 and 100000, got \"NaN 100\"")]
+    [InlineData("7 pointer-move 100 -Infinity", "input:1: pointer-move needs finite coordinates")]
+    [InlineData("7 world-pointer-down 1e30 0", "input:1: world-pointer-down needs finite coordinates")]
+    [InlineData("7 world-pointer-move 0 -100000.5", "input:1: world-pointer-move needs finite coordinates")]
+    [InlineData("7 pointer-down 1e39 0", "input:1: pointer-down needs finite coordinates")] // too large for a float: read as infinity
     public void Bad_lines_name_the_line_and_the_problem(string text, string expected)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse(text));

@@ -64,6 +64,47 @@ public class OverlapQueryTests
     }
 
     [Theory]
+    [InlineData("Crate", -0.5f, -0.5f, 0.5f, 0.5f)]
+    [InlineData("Ring", 2.5f, -0.5f, 3.5f, 0.5f)]
+    [InlineData("Ball", 5.5f, -0.5f, 6.5f, 0.5f)]
+    [InlineData("Block", 0f, -10f, 3f, -7f)]
+    public void A_colliders_bounds_are_where_its_shapes_are(string name, float left, float bottom, float right, float top)
+    {
+        var world = Scene();
+
+        var bounds = world.Engine.Physics.BoundsOf(world.Engine.Scenes.FindPath(name)!.GetComponent<Collider>()!);
+
+        Assert.NotNull(bounds);
+        Assert.Equal((left, bottom, right, top), (bounds.Value.Left, bounds.Value.Bottom, bounds.Value.Right, bounds.Value.Top), new NearlyEqual());
+    }
+
+    [Fact]
+    public void Bounds_follow_a_move_by_code_at_once_and_an_unusable_collider_has_none()
+    {
+        var world = Scene();
+        var physics = world.Engine.Physics;
+        var ring = world.Engine.Scenes.FindPath("Ring")!;
+
+        ring.Transform.Position = new Vector3(-4f, 2f, 0f);
+        var moved = physics.BoundsOf(ring.GetComponent<Collider>()!)!.Value;
+        Assert.Equal((-4.5f, 1.5f, -3.5f, 2.5f), (moved.Left, moved.Bottom, moved.Right, moved.Top), new NearlyEqual());
+
+        Assert.Null(physics.BoundsOf(world.Engine.Scenes.FindPath("Off")!.GetComponent<Collider>()!));
+        Assert.Null(physics.BoundsOf(new BoxCollider { Size = Vector2.One }));
+    }
+
+    // Boxes are built a skin's width inside and rounded out again, so their bounds match only to the skin.
+    sealed class NearlyEqual : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            Near(a.Item1, b.Item1) && Near(a.Item2, b.Item2) && Near(a.Item3, b.Item3) && Near(a.Item4, b.Item4);
+
+        public int GetHashCode((float, float, float, float) value) => 0;
+
+        static bool Near(float a, float b) => MathF.Abs(a - b) <= 0.02f;
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0.1f)]
     [InlineData(0f, -1f)]
     [InlineData(0f, float.PositiveInfinity)]

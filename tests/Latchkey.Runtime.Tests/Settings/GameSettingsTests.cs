@@ -77,6 +77,38 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_user_file_nested_past_any_sane_depth_is_ignored_with_its_line_and_the_config_still_applies()
+    {
+        Write("content/settings.yaml", "ad_service_game_id: \"c\"\n");
+        var user = Write("user.yaml", "ad_service_game_id: \"u\"\nstore_link: " + new string('[', 40_000) + new string(']', 40_000) + "\n");
+        var config = Write("config.yaml", "ad_network_rewarded_unit_id: \"cfg\"\n");
+
+        var settings = GameSettings.Load(ContentRoot, user, config, _log);
+
+        Assert.Equal(("c", "cfg"), (settings.AdServiceGameId, settings.AdNetworkRewardedUnitId));
+        var logged = Assert.Single(_log.Lines);
+        Assert.Contains($"{user}:2: yaml: lists and maps are nested more than", logged, StringComparison.Ordinal);
+        Assert.EndsWith("the file is ignored", logged, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("/dev/zero", "is not a regular file")]
+    public void A_user_file_that_is_not_a_regular_file_is_skipped_with_one_line_before_it_is_opened(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        Write("content/settings.yaml", "ad_service_game_id: \"c\"\n");
+        var user = kind == "folder" ? Directory.CreateDirectory(Path.Combine(_dir.FullName, "settings.yaml")).FullName : kind;
+        var config = Write("config.yaml", "ad_network_rewarded_unit_id: \"cfg\"\n");
+
+        var settings = GameSettings.Load(ContentRoot, user, config, _log);
+
+        Assert.Equal(("c", "cfg"), (settings.AdServiceGameId, settings.AdNetworkRewardedUnitId));
+        Assert.StartsWith($"Settings file \"{user}\" {said}", Assert.Single(_log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_user_file_is_normal_but_a_missing_config_is_logged()
     {
         Write("content/settings.yaml", "ad_service_game_id: \"c\"\n");
