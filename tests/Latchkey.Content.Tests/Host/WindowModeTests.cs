@@ -19,7 +19,8 @@ public sealed class WindowModeTests
         var configHome = Path.Combine(folder, "config");
         var userFile = Path.Combine(configHome, "latchkey", "settings.yaml");
         Directory.CreateDirectory(Path.GetDirectoryName(userFile)!);
-        File.WriteAllText(userFile, "# mine\nad_service_test_mode: true   # keep\n");
+        const string mine = "# mine\nad_service_test_mode: true   # keep\nbindings:\n  Jump: [Up, pad south]\n";
+        File.WriteAllText(userFile, mine);
         var opened = fullscreen ? (1600, 900) : (width, height);
 
         // Long enough for the player to act while the level runs; the run then ends by itself, as a player quits.
@@ -33,8 +34,8 @@ public sealed class WindowModeTests
         }, configHome, ["--scene", "L 04", "--frames", "240", "--screenshot", first, "--store", Path.Combine(folder, "first.db")]);
 
         Assert.Equal(opened, Size(first));
-        // The player's lines and comments stay; the window's state is added.
-        Assert.Equal($"# mine\nad_service_test_mode: true   # keep\nwindow_width: {width}\nwindow_height: {height}\nfullscreen: {(fullscreen ? "true" : "false")}\n", File.ReadAllText(userFile));
+        // The player's lines and comments stay; the window's state is added, and the next start reads it all.
+        Assert.Equal($"{mine}window_width: {width}\nwindow_height: {height}\nfullscreen: {(fullscreen ? "true" : "false")}\n", File.ReadAllText(userFile));
 
         var second = Path.Combine(folder, "second.png");
         var result = GameProcess.Run(
