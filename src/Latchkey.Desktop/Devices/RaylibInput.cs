@@ -1,4 +1,5 @@
 using System.Numerics;
+using Latchkey.Desktop.Window;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
 using Raylib_cs;
@@ -7,7 +8,7 @@ namespace Latchkey.Desktop.Devices;
 
 /// <summary>
 /// Reads the keyboard, the mouse and the first gamepad through Raylib and writes them into the engine's raw
-/// input before each frame; also keeps the engine's screen size and window focus up to date.
+/// input before each frame.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -18,27 +19,10 @@ public sealed class RaylibInput
     const float StickDeadZone = 0.1f;
 
     readonly bool[] _tapped = new bool[KeyMap.Length];
-    bool _focused = true;
 
-    /// <summary>Copies this frame's device state into the engine.</summary>
-    public void Poll(Engine engine)
+    /// <summary>Copies this frame's device state into the engine; the mouse is placed on the game's screen through <paramref name="view"/>.</summary>
+    public void Poll(Engine engine, in Letterbox view)
     {
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        // A minimised window reports no size; the last real size is kept so the layout stays sane.
-        if (width > 0 && height > 0)
-        {
-            engine.Screen.Width = width;
-            engine.Screen.Height = height;
-        }
-
-        var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            engine.SetFocus(focused);
-        }
-
         // A key pressed and let go between two frames is no longer down, but Raylib still queues the press:
         // such a tap counts as down for this one frame so that it is not lost.
         Array.Clear(_tapped);
@@ -54,13 +38,14 @@ public sealed class RaylibInput
             input.SetKey(key, _tapped[i] || Raylib.IsKeyDown(device) || (alternative != KeyboardKey.Null && Raylib.IsKeyDown(alternative)));
         }
 
-        // The mouse is reported in window units; the engine works in rendered pixels (they differ on high-density screens).
+        // The mouse is reported in window units, the view in drawn pixels (they differ on high-density screens);
+        // over a bar the pointer lies outside the game's screen.
         var mouse = Raylib.GetMousePosition();
         var windowWidth = Raylib.GetScreenWidth();
         var windowHeight = Raylib.GetScreenHeight();
         if (windowWidth > 0 && windowHeight > 0)
-            mouse *= new Vector2((float)engine.Screen.Width / windowWidth, (float)engine.Screen.Height / windowHeight);
-        input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+            mouse *= new Vector2((float)view.WindowWidth / windowWidth, (float)view.WindowHeight / windowHeight);
+        input.SetPointer(view.ToView(mouse), Raylib.IsMouseButtonDown(MouseButton.Left));
 
         input.SetGamepad(ReadGamepad());
     }

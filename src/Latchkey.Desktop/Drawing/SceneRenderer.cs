@@ -49,6 +49,9 @@ public sealed class SceneRenderer
     /// <summary>The text painter, shared with the overlay.</summary>
     public TextPainter Text => _text;
 
+    /// <summary>The colour of the window's bars beside the last frame drawn.</summary>
+    public RlColor BarColor => LetterboxColor.Of(_camera);
+
     /// <summary>World renderers drawn in the last pass.</summary>
     public int DrawnItems => _itemCount;
 
@@ -71,7 +74,7 @@ public sealed class SceneRenderer
         SortCanvases();
     }
 
-    /// <summary>Prepares and draws the frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Prepares and draws the frame onto the game's screen (the window's view); call while it is the drawing target.</summary>
     public void Draw()
     {
         Prepare();

@@ -32,6 +32,8 @@ public sealed class GameSession : IDisposable
     InputBinder? _bindings;
     bool _escapeWasDown;
     bool _startWasDown;
+    bool _hadFocus = true;
+    bool _pauseOwed;
     bool _disposed;
 
     /// <summary>Creates a session; <paramref name="liveInput"/> says whether a window feeds device input.</summary>
@@ -62,6 +64,18 @@ public sealed class GameSession : IDisposable
 
     /// <summary>True when a window writes device input before each frame.</summary>
     public bool HasLiveInput { get; }
+
+    /// <summary>
+    /// The player's own settings file, read after the content's and before --config's, and where a window
+    /// remembers its size and mode. Tests point it elsewhere, so that they never read or write the player's file.
+    /// </summary>
+    public string? UserSettingsFile { get; set; } = GameSettings.DefaultUserFile();
+
+    /// <summary>
+    /// True while the input file still has events to play: a window then runs frames of exactly 1/60 s, as
+    /// headless, so that a recorded solution plays the same when it is watched.
+    /// </summary>
+    public bool IsPlayingScript => _script is { Finished: false };
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
@@ -151,7 +165,7 @@ public sealed class GameSession : IDisposable
         {
             return Fail(ExitCodes.ContentFailure, $"the content in \"{root}\" could not be loaded: {error.Message}");
         }
-        Engine.Settings = GameSettings.Load(root, GameSettings.DefaultUserFile(), Options.ConfigFile, Engine.Log);
+        Engine.Settings = GameSettings.Load(root, UserSettingsFile, Options.ConfigFile, Engine.Log);
         _bindings = new InputBinder(Engine.Settings.Bindings);
         Engine.Store = OpenStore();
         Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread);
@@ -188,14 +202,15 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Runs one frame. The host has written this frame's device input (a window) or nothing (headless); the
-    /// session records it, plays the input file over it, applies the key and pad bindings, toggles the pause
-    /// menu on Escape, then runs the engine's frame.
+    /// session records it, plays the input file over it, applies the key and pad bindings, pauses a level that
+    /// lost focus, toggles the pause menu on Escape, then runs the engine's frame.
     /// </summary>
     public void RunFrame(float realDeltaTime)
     {
         _recorder?.Capture(Engine.Input, Engine.Screen, FrameCount);
         _script?.Apply(Engine, FrameCount);
         _bindings?.Apply(Engine, realDeltaTime);
+        PauseWhileUnfocused();
         TogglePauseOnEscape();
         Engine.RunFrame(realDeltaTime);
         FrameCount++;
@@ -224,7 +239,30 @@ public sealed class GameSession : IDisposable
             pause.PauseUnPause();
     }
 
-    /// <summary>Writes the dump and the recording, closes the world and flushes the log; returns the exit code of the run.</summary>
+    // The window losing focus (or the input file's focus-lost) pauses the level: paused, never toggled. A level
+    // whose canvas cannot be found yet (hidden in its first moments, or still loading) is paused as soon as it
+    // can be, unless focus came back first.
+    void PauseWhileUnfocused()
+    {
+        var hasFocus = Engine.HasFocus;
+        if (_hadFocus && !hasFocus)
+            _pauseOwed = true;
+        _hadFocus = hasFocus;
+        if (!hasFocus && _pauseOwed && Engine.Scenes.FindFirst<PauseMenuScript>() is { } canvas)
+        {
+            canvas.isPaused = true;
+            _pauseOwed = false;
+        }
+        else if (hasFocus)
+        {
+            _pauseOwed = false;
+        }
+    }
+
+    /// <summary>
+    /// Writes the dump and the recording, then quits as the game does: focus is lost (so the audio settings are
+    /// stored, as on any loss of focus), the world closes and the log is flushed. Returns the exit code of the run.
+    /// </summary>
     public int Finish()
     {
         var code = ExitCodes.Ok;
@@ -250,8 +288,10 @@ public sealed class GameSession : IDisposable
                 code = Fail(ExitCodes.ContentFailure, $"cannot write the recording \"{recordFile}\": {error.Message}");
             }
         }
-        // The game closes as it would on quitting: every object goes, with its OnDestroy (the level reports
-        // its end), after the dump has seen the world as it was.
+        // The game closes as it would on quitting, after the dump has seen the world as it was: quitting loses
+        // focus first, then every object goes, with its OnDestroy (the level reports its end).
+        if (Engine.HasFocus)
+            Engine.SetFocus(false);
         Engine.Scenes.UnloadAll();
         _log?.Flush();
         return code;

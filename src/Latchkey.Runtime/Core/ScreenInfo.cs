@@ -1,6 +1,10 @@
 namespace Latchkey.Runtime.Core;
 
-/// <summary>The size of the screen in pixels; the host keeps it up to date as the window is resized.</summary>
+/// <summary>
+/// The game's screen in pixels: what cameras, the interface's layout and the pointer see. In a window it is the
+/// 16:9 view the window shows between its bars, never the window itself, so a resize changes its scale and
+/// never what it shows; the host keeps it up to date. Headless it stays 1280 × 720.
+/// </summary>
 public sealed class ScreenInfo
 {
     /// <summary>The size the user interface is laid out for.</summary>

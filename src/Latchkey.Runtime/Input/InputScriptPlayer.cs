@@ -6,7 +6,8 @@ namespace Latchkey.Runtime.Input;
 /// <summary>
 /// Plays an input script into an engine: before each frame, the events of that frame change the scripted
 /// key and pointer state (which stays until changed), clicks press interface objects, and focus events are
-/// raised.
+/// raised. Merged with a window's live input, held keys add to the keyboard's and the scripted pointer wins
+/// over the mouse (see <see cref="Apply"/>).
 /// </summary>
 public sealed class InputScriptPlayer
 {
@@ -15,8 +16,10 @@ public sealed class InputScriptPlayer
     readonly InputScript _script;
     readonly HashSet<Key> _held = new();
     int _next;
+    // Kept in reference pixels, so that a window resized meanwhile still points at the same spot.
     Vector2 _pointer;
     bool _pointerDown;
+    bool _pointerScripted;
 
     public InputScriptPlayer(InputScript script) => _script = script;
 
@@ -29,6 +32,8 @@ public sealed class InputScriptPlayer
     /// <summary>Applies the events of <paramref name="frame"/> and writes the scripted state into the engine's input.</summary>
     public void Apply(Engine engine, int frame)
     {
+        // The frame of the last event still belongs to the script.
+        var playing = !Finished;
         while (_next < _script.Events.Count && _script.Events[_next].Frame <= frame)
         {
             var e = _script.Events[_next++];
@@ -36,11 +41,11 @@ public sealed class InputScriptPlayer
             {
                 case InputVerb.KeyDown: _held.Add(e.Key); break;
                 case InputVerb.KeyUp: _held.Remove(e.Key); break;
-                case InputVerb.PointerDown: _pointer = engine.Screen.FromReference(e.Point); _pointerDown = true; break;
-                case InputVerb.PointerMove: _pointer = engine.Screen.FromReference(e.Point); break;
-                case InputVerb.WorldPointerDown: _pointer = WorldToScreen(engine, e.Point); _pointerDown = true; break;
-                case InputVerb.WorldPointerMove: _pointer = WorldToScreen(engine, e.Point); break;
-                case InputVerb.PointerUp: _pointerDown = false; break;
+                case InputVerb.PointerDown: PlacePointer(e.Point, down: true); break;
+                case InputVerb.PointerMove: PlacePointer(e.Point, _pointerDown); break;
+                case InputVerb.WorldPointerDown: PlacePointer(WorldToReference(engine, e.Point), down: true); break;
+                case InputVerb.WorldPointerMove: PlacePointer(WorldToReference(engine, e.Point), _pointerDown); break;
+                case InputVerb.PointerUp: PlacePointer(_pointer, down: false); break;
                 case InputVerb.Click:
                     if (!engine.Ui.Click(e.Path))
                         engine.Log.Warn($"click: no interface object at \"{e.Path}\"");
@@ -53,10 +58,19 @@ public sealed class InputScriptPlayer
         foreach (var key in AllKeys)
             if (key != Key.None)
                 input.SetKey(key, _held.Contains(key) || (MergeWithLive && input.IsRawKeyDown(key)));
-        if (!MergeWithLive || _pointerDown)
-            input.SetPointer(_pointer, _pointerDown || (MergeWithLive && input.IsRawPointerDown));
+        // Merged with live input, the script's pointer wins over the mouse while it is held, and while the
+        // script that moved it still plays; after that the mouse takes over.
+        if (!MergeWithLive || _pointerDown || (_pointerScripted && playing))
+            input.SetPointer(engine.Screen.FromReference(_pointer), _pointerDown);
     }
 
-    static Vector2 WorldToScreen(Engine engine, Vector2 world) =>
-        engine.MainCamera?.WorldToScreen(world) ?? engine.Screen.FromReference(world);
+    void PlacePointer(Vector2 reference, bool down)
+    {
+        _pointer = reference;
+        _pointerDown = down;
+        _pointerScripted = true;
+    }
+
+    static Vector2 WorldToReference(Engine engine, Vector2 world) =>
+        engine.MainCamera is { } camera ? engine.Screen.ToReference(camera.WorldToScreen(world)) : world;
 }

@@ -8,7 +8,8 @@ namespace Latchkey.Runtime.Settings;
 
 /// <summary>
 /// The game's settings: its version, where to look for a newer one, its store page, the advertising ids, how
-/// the desktop's stand-ins for the advertising providers behave, and the key and pad bindings.
+/// the desktop's stand-ins for the advertising providers behave, the key and pad bindings, and the window's
+/// remembered size and mode.
 /// Read from content/settings.yaml, then key by key from the player's own settings file, then from the file
 /// given with --config. A file with any fault is ignored whole, with one log line saying where the fault is.
 /// </summary>
@@ -24,10 +25,17 @@ public sealed record GameSettings
         "ad_service_show_fails", "ad_network_rewarded_loads", "ad_network_interstitial_loads", "ad_network_show_fails",
         "bindings",
         "update_timeout_seconds",
+        "window_width", "window_height", "fullscreen",
     ];
 
     /// <summary>The longest the new-version check may be set to wait, in seconds.</summary>
     public const float MaxUpdateTimeoutSeconds = 600f;
+
+    /// <summary>The smallest window the game opens or is resized to.</summary>
+    public const int MinimumWindowWidth = 800;
+
+    /// <summary>The smallest window the game opens or is resized to.</summary>
+    public const int MinimumWindowHeight = 600;
 
     /// <summary>The version of the game, as shown to the player and compared with the new-version record.</summary>
     public string AppVersion { get; init; } = "1.0.0";
@@ -73,6 +81,15 @@ public sealed record GameSettings
 
     /// <summary>What the keys and the gamepad press besides the game's own keys; a file's entries replace single buttons.</summary>
     public InputBindings Bindings { get; init; } = InputBindings.Default;
+
+    /// <summary>The window's size when not fullscreen, in window units; the game remembers it in the player's file.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    /// <summary>The window's size when not fullscreen, in window units; the game remembers it in the player's file.</summary>
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>True to open as a borderless window over the whole monitor; the game remembers it in the player's file.</summary>
+    public bool Fullscreen { get; init; }
 
     /// <summary>
     /// The content's settings overridden by the player's file (<paramref name="userFile"/>, usually
@@ -166,6 +183,9 @@ public sealed record GameSettings
                 "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
                 "bindings" => settings with { Bindings = settings.Bindings.With(value, file) },
                 "update_timeout_seconds" => settings with { UpdateTimeoutSeconds = PositiveSeconds(value, file, key, MaxUpdateTimeoutSeconds) },
+                "window_width" => settings with { WindowWidth = AtLeast(MinimumWindowWidth, value, file, key) },
+                "window_height" => settings with { WindowHeight = AtLeast(MinimumWindowHeight, value, file, key) },
+                "fullscreen" => settings with { Fullscreen = Flag(value, file, key) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }
@@ -204,6 +224,13 @@ public sealed record GameSettings
             return seconds;
         var range = max < float.MaxValue ? $"above 0 and at most {max}" : "above 0";
         throw new ContentException(file, ContentYaml.Line(node), key, $"expected a number of seconds {range}, got {ContentYaml.Describe(node)}");
+    }
+
+    static int AtLeast(int least, YamlNode node, string file, string key)
+    {
+        if (ValueReader.Int(node, out var number) is { } problem)
+            throw new ContentException(file, ContentYaml.Line(node), key, problem);
+        return number >= least ? number : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a whole number of at least {least}, got {ContentYaml.Describe(node)}");
     }
 
     static bool Flag(YamlNode node, string file, string key) =>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Latchkey.Desktop.Session;
 using Latchkey.Game.Progression;
+using Latchkey.Game.Shell;
 using Latchkey.Runtime.Input;
 
 namespace Latchkey.Content.Tests.Host;
@@ -18,7 +19,8 @@ public sealed class GameSessionTests
 
     static GameSession Open(params string[] args)
     {
-        var session = new GameSession(GameOptions.Parse(args), TextWriter.Null, TextWriter.Null, liveInput: false);
+        // The player's own settings file is neither read nor written by a test.
+        var session = new GameSession(GameOptions.Parse(args), TextWriter.Null, TextWriter.Null, liveInput: false) { UserSettingsFile = null };
         Assert.Equal(ExitCodes.Ok, session.Open());
         Assert.Equal(ExitCodes.Ok, session.StartScene());
         return session;
@@ -87,6 +89,54 @@ public sealed class GameSessionTests
         }
 
         Assert.Equal(paused, session.Engine.Scenes.FindFirst<PauseMenuScript>()!.isPaused);
+    }
+
+    [Theory]
+    // The level canvas shows after 0.8 s (frame 48); focus lost after that pauses the level at once ...
+    [InlineData("90 focus-lost\n", true)]
+    // ... sets the pause rather than toggling it ...
+    [InlineData("65 key-down Escape\n90 focus-lost\n", true)]
+    // ... and focus coming back leaves the pause menu open.
+    [InlineData("90 focus-lost\n91 focus-gained\n", true)]
+    // Resumed while still out of focus, the level stays resumed.
+    [InlineData("90 focus-lost\n95 key-down Escape\n", false)]
+    // Focus lost while the canvas is still hidden pauses the level as soon as the canvas shows ...
+    [InlineData("10 focus-lost\n", true)]
+    // ... unless focus came back before.
+    [InlineData("10 focus-lost\n20 focus-gained\n", false)]
+    public void Losing_focus_in_a_level_opens_the_pause_menu(string script, bool paused)
+    {
+        using var session = Open("--headless", "--scene", "L 01", "--input", Write("focus.txt", script));
+        for (var frame = 0; frame < 120; frame++)
+            session.RunFrame(GameSession.HeadlessFrameTime);
+
+        var menu = session.Engine.Scenes.FindFirst<PauseMenuScript>();
+        Assert.NotNull(menu);
+        Assert.Equal(paused, menu.isPaused);
+        Assert.Equal(paused ? 0f : 1f, session.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Quitting_counts_as_losing_focus_so_moved_volume_sliders_are_stored_before_the_world_closes()
+    {
+        using var session = Open("--headless", "--scene", "L 01");
+        for (var frame = 0; frame < 5; frame++)
+            session.RunFrame(GameSession.HeadlessFrameTime);
+        var audio = session.Engine.Scenes.FindFirst<AudioManager>();
+        Assert.NotNull(audio);
+        var store = session.Engine.Store;
+        Assert.Equal((0.5f, 0.5f), (store.GetFloat(AudioManager.BackgroundPref), store.GetFloat(AudioManager.SoundEffectsPref)));
+
+        audio.backgroundSlider!.Value = 0.2f;
+        audio.soundEffectsSlider!.Value = 0.9f;
+        session.RunFrame(GameSession.HeadlessFrameTime);
+        // Moving a slider stores nothing by itself ...
+        Assert.Equal(0.5f, store.GetFloat(AudioManager.BackgroundPref));
+
+        // ... quitting does, while the menu canvas still exists.
+        Assert.Equal(ExitCodes.Ok, session.Finish());
+        Assert.Equal((0.2f, 0.9f), (store.GetFloat(AudioManager.BackgroundPref), store.GetFloat(AudioManager.SoundEffectsPref)));
+        Assert.False(session.Engine.HasFocus);
     }
 
     [Fact]

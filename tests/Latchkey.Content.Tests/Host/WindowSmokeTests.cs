@@ -13,9 +13,11 @@ public sealed class WindowSmokeTests
         var folder = HostFolders.NewTempFolder();
         var shot = Path.Combine(folder, "shot.png");
 
-        // A store of its own, so that the run never touches the saved game of whoever runs the tests.
+        // A store and a settings folder of its own, so that the run never touches the saved game or the
+        // settings of whoever runs the tests.
         var result = GameProcess.Run(
             ["--scene", "L 01", "--frames", "30", "--screenshot", shot, "--store", Path.Combine(folder, "progress.db")],
+            environment: new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config") },
             launcher: [xvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
 
         Assert.True(result.ExitCode == ExitCodes.Ok, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");

@@ -71,4 +71,40 @@ public class InputScriptTests
         Assert.Equal(new[] { false, true, false, false, false }, down);
         Assert.True(player.Finished);
     }
+
+    [Fact]
+    public void Merged_with_a_window_the_scripted_pointer_wins_over_the_mouse_until_the_script_is_done_and_keys_add_up()
+    {
+        var world = new TestWorld();
+        // A 2560 × 1440 screen: scripted reference pixels land at twice their value.
+        world.Engine.Screen.Width = 2560;
+        world.Engine.Screen.Height = 1440;
+        var player = new InputScriptPlayer(InputScript.Parse("1 pointer-move 100 50\n2 pointer-down 640 360\n3 pointer-up\n5 key-up Space")) { MergeWithLive = true };
+        var mouse = new Vector2(2000, 1000);
+        var seen = new List<(Vector2 Position, bool Down, bool Space)>();
+        for (var frame = 0; frame < 7; frame++)
+        {
+            // What the window read from the devices this frame: the mouse held somewhere else, Space held.
+            world.Engine.Input.SetPointer(mouse, true);
+            world.Engine.Input.SetKey(Key.Space, true);
+            player.Apply(world.Engine, frame);
+            var input = world.Engine.Input;
+            seen.Add((input.RawPointerPosition, input.IsRawPointerDown, input.IsRawKeyDown(Key.Space)));
+        }
+
+        Assert.Equal(
+            [
+                // Before the script touches the pointer, the mouse is the pointer.
+                (mouse, true, true),
+                // From then on the script's position and button, whatever the mouse does ...
+                (new Vector2(200, 100), false, true),
+                (new Vector2(1280, 720), true, true),
+                (new Vector2(1280, 720), false, true),
+                (new Vector2(1280, 720), false, true),
+                (new Vector2(1280, 720), false, true),
+                // ... until its last event has played; the live keyboard adds to the script's keys throughout.
+                (mouse, true, true),
+            ],
+            seen);
+    }
 }

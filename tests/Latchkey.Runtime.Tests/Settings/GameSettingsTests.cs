@@ -44,6 +44,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("update_record_url: \"file:///etc/passwd\"", 1, "update_record_url")]
     [InlineData("ad_service_game_id: \"u\"\napp_version: [1, 0", 2, "yaml")]
     [InlineData("- just\n- a list", 1, "settings")]
+    [InlineData("window_width: 1600\nwindow_height: 480", 2, "window_height")]
+    [InlineData("window_width: wide", 1, "window_width")]
+    [InlineData("fullscreen: maybe", 1, "fullscreen")]
     public void A_faulty_user_file_is_ignored_whole_with_one_line_and_the_config_still_applies(string userText, int line, string field)
     {
         Write("content/settings.yaml", "ad_service_game_id: \"c\"\nad_network_rewarded_unit_id: \"r\"\n");
@@ -56,6 +59,21 @@ public sealed class GameSettingsTests : IDisposable
         var logged = Assert.Single(_log.Lines);
         Assert.Contains($"{user}:{line}: {field}:", logged, StringComparison.Ordinal);
         Assert.EndsWith("the file is ignored", logged, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_window_keys_set_the_remembered_size_and_mode_and_default_to_a_1280_by_720_window()
+    {
+        Write("content/settings.yaml", "app_version: \"1.0.0\"\n");
+        var user = Write("user.yaml", "window_width: 1920\nwindow_height: 1080\nfullscreen: true\n");
+        var config = Write("config.yaml", "window_width: 800\n");
+
+        var settings = GameSettings.Load(ContentRoot, user, config, _log);
+
+        Assert.Equal((800, 1080, true), (settings.WindowWidth, settings.WindowHeight, settings.Fullscreen));
+        var plain = GameSettings.Load(ContentRoot, null, null, _log);
+        Assert.Equal((1280, 720, false), (plain.WindowWidth, plain.WindowHeight, plain.Fullscreen));
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
