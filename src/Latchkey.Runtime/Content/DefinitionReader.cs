@@ -71,6 +71,8 @@ internal sealed class DefinitionReader
         try
         {
             root = ContentYaml.Parse(text, File);
+            if (root is not null)
+                root = RepeatExpander.Expand(root, File);
         }
         catch (ContentException error)
         {
