@@ -46,7 +46,15 @@ internal sealed class RepeatExpander
         expander._events.Add(new DocumentEnd(isImplicit: true));
         expander._events.Add(new StreamEnd());
         var stream = new YamlStream();
-        stream.Load(new EventListParser(expander._events));
+        try
+        {
+            stream.Load(new EventListParser(expander._events));
+        }
+        catch (YamlException error)
+        {
+            // A copy can make what no file could hold as written, such as two keys filled to the same text.
+            throw new ContentException(file, Math.Max(1, (int)error.Start.Line), "yaml", error.Message);
+        }
         return stream.Documents[0].RootNode;
     }
 
