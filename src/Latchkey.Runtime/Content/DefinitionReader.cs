@@ -146,6 +146,10 @@ internal sealed class DefinitionReader
                 case "set":
                     setNode = value;
                     break;
+                case "repeat":
+                    // Repeats are written out before objects are read, and only in lists of objects.
+                    Problem(keyNode, key, "a repeat stands on an entry of a list of objects or children, not on a single object such as a prefab's root");
+                    break;
                 default:
                     Problem(keyNode, key, $"unknown key \"{key}\"; expected one of {string.Join(", ", ObjectKeys)}");
                     break;

@@ -21,8 +21,11 @@ internal sealed class RepeatExpander
     /// <summary>Most copies one repeat may make; more is surely a typo in a range.</summary>
     public const int MaxCopies = 1000;
 
-    /// <summary>Most values (scalars, lists and maps) a file may hold once its repeats are written out.</summary>
-    public const int MaxValues = 1_000_000;
+    /// <summary>
+    /// Most values (scalars, lists and maps) a file may hold once its repeats are written out: the menu scene, the
+    /// largest, makes a few tens of thousands; nested ranges of a thousand each would make millions and fill memory.
+    /// </summary>
+    public const int MaxValues = 250_000;
 
     const string RepeatKey = "repeat";
     static readonly YamlScalarNode RepeatKeyNode = new(RepeatKey);

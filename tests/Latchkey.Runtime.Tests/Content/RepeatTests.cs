@@ -101,12 +101,24 @@ public sealed class RepeatTests : IDisposable
     }
 
     [Fact]
+    public void A_repeat_on_a_prefab_root_is_refused_where_it_stands()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("prefabs/Bad.yaml", "root:\n  repeat: { i: [1, 2] }\n  name: B");
+
+        var problems = folder.Validate();
+
+        var problem = Assert.Single(problems, p => p.File == "prefabs/Bad.yaml");
+        Assert.Equal((2, "repeat"), (problem.Line, problem.Field));
+    }
+
+    [Fact]
     public void Repeats_that_would_fill_memory_stop_with_a_problem()
     {
         var yaml = "objects:\n  - repeat: { a: [1, 1000] }\n    name: A${a}\n    children:\n      - repeat: { b: [1, 1000] }\n        name: B${b}";
 
         var error = Assert.Throws<ContentException>(() => _library.BuildSceneFromYaml(yaml, File, "T"));
 
-        Assert.Equal("the repeats of this file make more than 1000000 values; make fewer copies", error.Problem);
+        Assert.Equal("the repeats of this file make more than 250000 values; make fewer copies", error.Problem);
     }
 }
