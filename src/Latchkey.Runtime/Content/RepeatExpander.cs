@@ -163,10 +163,12 @@ internal sealed class RepeatExpander
                 throw Fault(bounds, $"{RepeatKey}.{name}", $"a range is [first, last], got {ValueReader.DescribeVector(bounds)}");
             var first = Bound(pair.Children[0], $"{RepeatKey}.{name}");
             var last = Bound(pair.Children[1], $"{RepeatKey}.{name}");
-            if (last - first + 1 > MaxCopies)
-                throw Fault(bounds, $"{RepeatKey}.{name}", $"[{first}, {last}] makes {last - first + 1} copies, more than {MaxCopies}");
-            for (var value = first; value <= last; value++)
-                copies.Add([new(name, value.ToString(CultureInfo.InvariantCulture))]);
+            // Counted wide, so that ends near the limits of a long neither overflow the count nor the loop.
+            var count = Int128.Max(0, (Int128)last - first + 1);
+            if (count > MaxCopies)
+                throw Fault(bounds, $"{RepeatKey}.{name}", $"[{first}, {last}] makes {count} copies, more than {MaxCopies}");
+            for (var i = 0; i < (int)count; i++)
+                copies.Add([new(name, (first + i).ToString(CultureInfo.InvariantCulture))]);
             return copies;
         }
         if (repeat is not YamlSequenceNode list)

@@ -9,15 +9,21 @@ namespace Latchkey.Runtime.Content;
 /// </summary>
 internal ref struct RepeatExpression
 {
+    // Parentheses and minus signs are read by recursion; a text of thousands would overflow the stack, which no
+    // handler can catch.
+    const int MaxDepth = 64;
+
     readonly ReadOnlySpan<char> _text;
     readonly IReadOnlyDictionary<string, string> _names;
     int _at;
+    int _depth;
 
     RepeatExpression(ReadOnlySpan<char> text, IReadOnlyDictionary<string, string> names)
     {
         _text = text;
         _names = names;
         _at = 0;
+        _depth = 0;
     }
 
     /// <summary>True when the text holds a "${" to fill.</summary>
@@ -37,14 +43,14 @@ internal ref struct RepeatExpression
             var close = text.IndexOf('}', open + 2);
             if (close < 0)
             {
-                problem = $"the \"${{\" at column {open + 1} of \"{text}\" is not closed with \"}}\"";
+                problem = $"the \"${{\" at column {open + 1} of \"{Shown(text)}\" is not closed with \"}}\"";
                 return null;
             }
             filled.Append(text, from, open - from);
             var value = Evaluate(text.AsSpan(open + 2, close - open - 2), names, out problem);
             if (value is null)
             {
-                problem = $"in \"${{{text[(open + 2)..close]}}}\": {problem}";
+                problem = $"in \"${{{Shown(text[(open + 2)..close])}}}\": {problem}";
                 return null;
             }
             filled.Append(value);
@@ -121,7 +127,14 @@ internal ref struct RepeatExpression
         return value;
     }
 
-    long Unary() => Next('-') ? checked(-Unary()) : Atom();
+    long Unary()
+    {
+        if (++_depth > MaxDepth)
+            throw new FormatException($"the expression nests more than {MaxDepth} deep");
+        var value = Next('-') ? checked(-Unary()) : Atom();
+        _depth--;
+        return value;
+    }
 
     long Atom()
     {
@@ -182,6 +195,9 @@ internal ref struct RepeatExpression
         while (_at < _text.Length && _text[_at] == ' ')
             _at++;
     }
+
+    // A problem quotes the expression, cut short so that a runaway one still reads as one line.
+    static string Shown(string expression) => expression.Length <= 80 ? expression : expression[..77] + "...";
 
     static bool IsFunction(ReadOnlySpan<char> name) => name is "min" or "max";
 

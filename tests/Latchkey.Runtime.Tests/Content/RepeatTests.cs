@@ -63,6 +63,17 @@ public sealed class RepeatTests : IDisposable
         Assert.Equal(new Vector3(-108, 0, 2), lists.FindChild("World1/Row0/2")!.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData("[3, 2]", "")]
+    [InlineData("[-1, 1]", "A-1 A0 A1")]
+    [InlineData("[9223372036854775806, 9223372036854775807]", "A9223372036854775806 A9223372036854775807")]
+    public void A_range_counts_from_its_first_end_to_its_last(string range, string names)
+    {
+        var scene = _library.BuildSceneFromYaml($"objects:\n  - repeat: {{ i: {range} }}\n    name: A${{i}}", File, "T");
+
+        Assert.Equal(names, string.Join(" ", scene.Roots.Select(r => r.Name)));
+    }
+
     [Fact]
     public void A_prefab_repeats_its_children_and_each_instance_gets_the_copies()
     {
@@ -83,6 +94,7 @@ public sealed class RepeatTests : IDisposable
     [InlineData("objects:\n  - repeat: { i: [1, 2] }\n    name: \"${min(i)}\"", 3, "name", "in \"${min(i)}\": expected \",\" before \")\"")]
     [InlineData("objects:\n  - repeat: [{ t: abc }]\n    name: \"${t + 1}\"", 3, "name", "in \"${t + 1}\": t is \"abc\", not a whole number to count with")]
     [InlineData("objects:\n  - repeat: { i: [1, 5000] }\n    name: A", 2, "repeat.i", "[1, 5000] makes 5000 copies, more than 1000")]
+    [InlineData("objects:\n  - repeat: { i: [-9223372036854775808, 9223372036854775807] }\n    name: A", 2, "repeat.i", "[-9223372036854775808, 9223372036854775807] makes 18446744073709551616 copies, more than 1000")]
     [InlineData("objects:\n  - repeat: { i: [1, ten] }\n    name: A", 2, "repeat.i", "a range's ends are whole numbers, got \"ten\"")]
     [InlineData("objects:\n  - repeat: { i: [1] }\n    name: A", 2, "repeat.i", "a range is [first, last], got [1]")]
     [InlineData("objects:\n  - repeat: { i: [1, 2], j: [1, 2] }\n    name: A", 2, "repeat", "a range repeats one name, as in { level: [1, 10] }; give several names as a list of maps")]
@@ -110,6 +122,21 @@ public sealed class RepeatTests : IDisposable
 
         var problem = Assert.Single(problems, p => p.File == "prefabs/Bad.yaml");
         Assert.Equal((2, "repeat"), (problem.Line, problem.Field));
+    }
+
+    [Theory]
+    [InlineData(10, null)]
+    [InlineData(100, "nests more than 64 deep")]
+    [InlineData(100_000, "nests more than 64 deep")]
+    public void Deep_parentheses_are_read_to_a_bound_and_never_overflow_the_stack(int depth, string? problem)
+    {
+        var expression = new string('(', depth) + "-i" + new string(')', depth);
+        var yaml = $"objects:\n  - repeat: {{ i: [1, 1] }}\n    name: \"A${{{expression}}}\"";
+
+        if (problem is null)
+            Assert.Equal("A-1", _library.BuildSceneFromYaml(yaml, File, "T").Roots[0].Name);
+        else
+            Assert.EndsWith(problem, Assert.Throws<ContentException>(() => _library.BuildSceneFromYaml(yaml, File, "T")).Problem, StringComparison.Ordinal);
     }
 
     [Fact]
