@@ -71,7 +71,7 @@ public sealed class SceneRenderer
             _order[i] = i;
         }
         WorldItemOrder.Sort(_keys, _order, _itemCount);
-        SortCanvases();
+        CanvasOrder.Sort(_canvases.AsSpan(0, _canvasCount));
     }
 
     /// <summary>Prepares and draws the frame onto the game's screen (the window's view); call while it is the drawing target.</summary>
@@ -230,21 +230,5 @@ public sealed class SceneRenderer
         if (_canvasCount == _canvases.Length)
             Array.Resize(ref _canvases, _canvases.Length * 2);
         _canvases[_canvasCount++] = canvas;
-    }
-
-    // Canvases are few: an insertion sort keeps equal orders in tree order.
-    void SortCanvases()
-    {
-        for (var i = 1; i < _canvasCount; i++)
-        {
-            var canvas = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortingOrder > canvas.SortingOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = canvas;
-        }
     }
 }

@@ -28,9 +28,6 @@ public sealed class LevelSelectionManager : Behaviour
     string? _requested;
     bool _listening;
 
-    /// <summary>How many levels a world has: world 1 is shorter than the others.</summary>
-    public static int LevelCount(int world) => world == 1 ? 36 : 40;
-
     protected override void Start()
     {
         if (!Engine.Store.HasKey("unlockedLevel"))
@@ -55,10 +52,11 @@ public sealed class LevelSelectionManager : Behaviour
     {
         j = 0;
         incremenSubPanel();
-        var count = LevelCount(Engine.Store.GetInt("CurrentWorld"));
+        var count = Worlds.LevelCount(Engine.Store.GetInt("CurrentWorld"));
         for (var n = 1; n <= count; n++)
         {
-            if (n == 11 || n == 21 || n == 31)
+            // Levels 11, 21 and 31 start the next sub-panel.
+            if (n > 1 && Worlds.PanelOf(n) != Worlds.PanelOf(n - 1))
                 incremenSubPanel();
             var locked = IsLocked(n);
             if (gameObjectarray is null)

@@ -19,15 +19,6 @@ namespace Latchkey.Game.Progression;
 /// </summary>
 public sealed class LockedDoor : Behaviour
 {
-    /// <summary>Levels in world 1; every other world has <see cref="LevelsInOtherWorlds"/>.</summary>
-    public const int LevelsInWorldOne = 36;
-
-    /// <summary>Levels in every world but world 1.</summary>
-    public const int LevelsInOtherWorlds = 40;
-
-    /// <summary>The world index that cannot be opened yet: reaching it sends the player to the world map.</summary>
-    public const int ClosedWorld = 2;
-
     /// <summary>Seconds the level canvas stays hidden when the level starts.</summary>
     public const float CanvasDelay = 0.8f;
 
@@ -139,7 +130,7 @@ public sealed class LockedDoor : Behaviour
     public void StartFunction()
     {
         var store = Engine.Store;
-        var levelsInWorld = LevelCount(store.GetInt("CurrentWorld"));
+        var levelsInWorld = Worlds.LevelCount(store.GetInt("CurrentWorld"));
         if (store.GetInt("CurrentLevel") == store.GetInt("unlockedLevel") && store.GetInt("CurrentWorld") == store.GetInt("unlockedWorld"))
         {
             if (store.GetInt("unlockedLevel") == levelsInWorld)
@@ -172,9 +163,6 @@ public sealed class LockedDoor : Behaviour
         StartRoutine(NextScene());
     }
 
-    /// <summary>The number of levels in a world.</summary>
-    public static int LevelCount(int world) => world == 1 ? LevelsInWorldOne : LevelsInOtherWorlds;
-
     GameObject? SceneCloser() => sTCloser is { IsDestroyed: false } camera ? camera.GameObject.FindChild(SceneCloserName) : null;
 
     IEnumerator CanvasEnabler()
@@ -200,7 +188,7 @@ public sealed class LockedDoor : Behaviour
     {
         yield return Wait.Seconds(LeaveDelay);
         var store = Engine.Store;
-        if (store.GetInt("CurrentWorld") == ClosedWorld)
+        if (store.GetInt("CurrentWorld") == Worlds.Closed)
         {
             mM?.PressMapButton(store.GetInt("CurrentWorld") - 1);
             UIManager.instance?.mainAudio?.SetActive(true);

@@ -10,9 +10,6 @@ namespace Latchkey.Game.Progression;
 /// </summary>
 public sealed class MapManager : Behaviour
 {
-    /// <summary>The world that is shown on the map but cannot be opened yet.</summary>
-    public const int ClosedWorld = 2;
-
     /// <summary>The lock overlay found last by <see cref="FetchPanel"/>, or null when an entry had none.</summary>
     public GameObject? result;
 
@@ -48,7 +45,7 @@ public sealed class MapManager : Behaviour
     /// <summary>Opens a world's level list, unless the world is past the frontier or not open at all.</summary>
     public void PressMapButton(int mapIndex)
     {
-        if (mapIndex == ClosedWorld || Engine.Store.GetInt("unlockedWorld") < mapIndex)
+        if (mapIndex == Worlds.Closed || Engine.Store.GetInt("unlockedWorld") < mapIndex)
         {
             Log("You cannot open this map now.");
             return;

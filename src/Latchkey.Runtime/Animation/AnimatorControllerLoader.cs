@@ -55,30 +55,30 @@ public static class AnimatorControllerLoader
         var root = ContentYaml.ParseMap(reader, file, "states", "the file must be a map with parameters, states and transitions");
         ContentYaml.CheckKeys(root, file, "", FileKeys);
 
-        var parameters = ReadParameters(Child(root, "parameters"), file);
+        var parameters = ReadParameters(ContentYaml.Child(root, "parameters"), file);
         var parametersByName = new Dictionary<string, AnimatorParameter>(StringComparer.Ordinal);
         foreach (var parameter in parameters)
             parametersByName[parameter.Name] = parameter;
 
-        if (Child(root, "states") is not YamlMappingNode statesNode || statesNode.Children.Count == 0)
-            throw new ContentException(file, Line(Child(root, "states") ?? root), "states", "needs a map of at least one state");
+        if (ContentYaml.Child(root, "states") is not YamlMappingNode statesNode || statesNode.Children.Count == 0)
+            throw new ContentException(file, ContentYaml.Line(ContentYaml.Child(root, "states") ?? root), "states", "needs a map of at least one state");
         var states = new List<AnimatorState>();
         var statesByName = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
         foreach (var (keyNode, value) in statesNode.Children)
         {
-            var stateName = KeyText(keyNode, file, "states");
+            var stateName = ContentYaml.Key(keyNode, file, "states");
             if (stateName == "any")
-                throw new ContentException(file, Line(keyNode), "states.any", "\"any\" stands for every state in transitions; choose another name");
+                throw new ContentException(file, ContentYaml.Line(keyNode), "states.any", "\"any\" stands for every state in transitions; choose another name");
             var state = ReadState(stateName, value, file, atlas, parametersByName);
             states.Add(state);
             statesByName.Add(stateName, state);
         }
 
         var defaultState = states[0];
-        if (Child(root, "default") is { } defaultNode)
-            defaultState = FindState(Text(defaultNode, file, "default"), defaultNode, file, "default", statesByName);
+        if (ContentYaml.Child(root, "default") is { } defaultNode)
+            defaultState = FindState(ContentYaml.Name(defaultNode, file, "default"), defaultNode, file, "default", statesByName);
 
-        var transitions = ReadTransitions(Child(root, "transitions"), file, statesByName, parametersByName);
+        var transitions = ReadTransitions(ContentYaml.Child(root, "transitions"), file, statesByName, parametersByName);
         return new AnimatorController(name, parameters, states, transitions, defaultState);
     }
 
@@ -87,16 +87,16 @@ public static class AnimatorControllerLoader
     static List<AnimatorParameter> ReadParameters(YamlNode? node, string file)
     {
         var parameters = new List<AnimatorParameter>();
-        if (node is null || IsNull(node))
+        if (node is null || ContentYaml.IsNull(node))
             return parameters;
         if (node is not YamlMappingNode map)
-            throw new ContentException(file, Line(node), "parameters", "must map names to bool, float or trigger");
+            throw new ContentException(file, ContentYaml.Line(node), "parameters", "must map names to bool, float or trigger");
         foreach (var (keyNode, value) in map.Children)
         {
-            var name = KeyText(keyNode, file, "parameters");
+            var name = ContentYaml.Key(keyNode, file, "parameters");
             var field = $"parameters.{name}";
             if (!IsParameterName(name))
-                throw new ContentException(file, Line(keyNode), field, "a parameter name is letters, digits and underscores");
+                throw new ContentException(file, ContentYaml.Line(keyNode), field, "a parameter name is letters, digits and underscores");
             string kindText;
             YamlNode? defaultNode = null;
             if (value is YamlScalarNode scalar)
@@ -106,12 +106,12 @@ public static class AnimatorControllerLoader
             else if (value is YamlMappingNode { Children.Count: 1 } withDefault)
             {
                 var (kindKey, defaultValue) = withDefault.Children.First();
-                kindText = KeyText(kindKey, file, field);
+                kindText = ContentYaml.Key(kindKey, file, field);
                 defaultNode = defaultValue;
             }
             else
             {
-                throw new ContentException(file, Line(value), field, "write bool, float or trigger, or { bool: true } / { float: 0.5 } for a default");
+                throw new ContentException(file, ContentYaml.Line(value), field, "write bool, float or trigger, or { bool: true } / { float: 0.5 } for a default");
             }
 
             var kind = kindText switch
@@ -119,16 +119,16 @@ public static class AnimatorControllerLoader
                 "bool" => AnimatorParameterKind.Bool,
                 "float" => AnimatorParameterKind.Float,
                 "trigger" => AnimatorParameterKind.Trigger,
-                _ => throw new ContentException(file, Line(value), field, $"'{kindText}' is not a parameter kind; write bool, float or trigger"),
+                _ => throw new ContentException(file, ContentYaml.Line(value), field, $"'{kindText}' is not a parameter kind; write bool, float or trigger"),
             };
             var defaultFloat = 0f;
-            if (defaultNode is not null && !IsNull(defaultNode))
+            if (defaultNode is not null && !ContentYaml.IsNull(defaultNode))
             {
                 defaultFloat = kind switch
                 {
-                    AnimatorParameterKind.Bool => ReadBool(defaultNode, file, field) ? 1f : 0f,
-                    AnimatorParameterKind.Float => ReadFloat(defaultNode, file, field),
-                    _ => throw new ContentException(file, Line(defaultNode), field, "a trigger has no default; it starts unset"),
+                    AnimatorParameterKind.Bool => ContentYaml.Flag(defaultNode, file, field) ? 1f : 0f,
+                    AnimatorParameterKind.Float => ContentYaml.Number(defaultNode, file, field),
+                    _ => throw new ContentException(file, ContentYaml.Line(defaultNode), field, "a trigger has no default; it starts unset"),
                 };
             }
             parameters.Add(new AnimatorParameter(name, kind, defaultFloat));
@@ -149,23 +149,23 @@ public static class AnimatorControllerLoader
     static AnimatorState ReadState(string name, YamlNode node, string file, TextureAtlas atlas, Dictionary<string, AnimatorParameter> parameters)
     {
         var field = $"states.{name}";
-        if (IsNull(node))
+        if (ContentYaml.IsNull(node))
             return new AnimatorState(name, [], DefaultFramesPerSecond, loop: true, clipLength: 0f);
         if (node is not YamlMappingNode map)
-            throw new ContentException(file, Line(node), field, "must be a map such as { frames: door_open, fps: 10 }");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be a map such as { frames: door_open, fps: 10 }");
         ContentYaml.CheckKeys(map, file, field, StateKeys);
 
-        var framesNode = Child(map, "frames");
-        var spriteNode = Child(map, "sprite");
+        var framesNode = ContentYaml.Child(map, "frames");
+        var spriteNode = ContentYaml.Child(map, "sprite");
         if (framesNode is not null && spriteNode is not null)
-            throw new ContentException(file, Line(spriteNode), $"{field}.sprite", "a state has either frames or a sprite, not both");
+            throw new ContentException(file, ContentYaml.Line(spriteNode), $"{field}.sprite", "a state has either frames or a sprite, not both");
 
         var fps = DefaultFramesPerSecond;
-        if (Child(map, "fps") is { } fpsNode)
+        if (ContentYaml.Child(map, "fps") is { } fpsNode)
         {
-            fps = ReadFloat(fpsNode, file, $"{field}.fps");
+            fps = ContentYaml.Number(fpsNode, file, $"{field}.fps");
             if (fps <= 0f)
-                throw new ContentException(file, Line(fpsNode), $"{field}.fps", "must be greater than 0");
+                throw new ContentException(file, ContentYaml.Line(fpsNode), $"{field}.fps", "must be greater than 0");
         }
 
         var frames = new List<Sprite>();
@@ -177,29 +177,29 @@ public static class AnimatorControllerLoader
         }
         else if (spriteNode is not null)
         {
-            frames.Add(FindSprite(Text(spriteNode, file, $"{field}.sprite"), spriteNode, file, $"{field}.sprite", atlas));
+            frames.Add(FindSprite(ContentYaml.Name(spriteNode, file, $"{field}.sprite"), spriteNode, file, $"{field}.sprite", atlas));
         }
 
-        var loop = Child(map, "loop") is not { } loopNode || ReadBool(loopNode, file, $"{field}.loop");
+        var loop = ContentYaml.Child(map, "loop") is not { } loopNode || ContentYaml.Flag(loopNode, file, $"{field}.loop");
 
         string? speedParameter = null;
-        if (Child(map, "speed") is { } speedNode && !IsNull(speedNode))
+        if (ContentYaml.Child(map, "speed") is { } speedNode && !ContentYaml.IsNull(speedNode))
         {
-            speedParameter = Text(speedNode, file, $"{field}.speed");
+            speedParameter = ContentYaml.Name(speedNode, file, $"{field}.speed");
             if (!parameters.TryGetValue(speedParameter, out var parameter))
-                throw new ContentException(file, Line(speedNode), $"{field}.speed", $"unknown parameter '{speedParameter}'{Declared(parameters)}");
+                throw new ContentException(file, ContentYaml.Line(speedNode), $"{field}.speed", $"unknown parameter '{speedParameter}'{Declared(parameters)}");
             if (parameter.Kind != AnimatorParameterKind.Float)
-                throw new ContentException(file, Line(speedNode), $"{field}.speed", $"'{speedParameter}' is a {KindName(parameter.Kind)}; the speed comes from a float parameter");
+                throw new ContentException(file, ContentYaml.Line(speedNode), $"{field}.speed", $"'{speedParameter}' is a {KindName(parameter.Kind)}; the speed comes from a float parameter");
         }
         var speedScale = 1f;
-        if (Child(map, "speedScale") is { } scaleNode)
-            speedScale = ReadFloat(scaleNode, file, $"{field}.speedScale");
+        if (ContentYaml.Child(map, "speedScale") is { } scaleNode)
+            speedScale = ContentYaml.Number(scaleNode, file, $"{field}.speedScale");
 
-        var motion = Child(map, "motion") is { } motionNode && !IsNull(motionNode)
+        var motion = ContentYaml.Child(map, "motion") is { } motionNode && !ContentYaml.IsNull(motionNode)
             ? ReadMotion(motionNode, file, $"{field}.motion")
             : null;
         var length = MathF.Max(clipLength, motion?.Duration ?? 0f);
-        var events = Child(map, "events") is { } eventsNode && !IsNull(eventsNode)
+        var events = ContentYaml.Child(map, "events") is { } eventsNode && !ContentYaml.IsNull(eventsNode)
             ? ReadEvents(eventsNode, file, $"{field}.events", length)
             : [];
 
@@ -214,12 +214,12 @@ public static class AnimatorControllerLoader
         if (node is YamlSequenceNode list)
         {
             if (list.Children.Count == 0)
-                throw new ContentException(file, Line(node), field, "needs at least one sprite name");
+                throw new ContentException(file, ContentYaml.Line(node), field, "needs at least one sprite name");
             for (var i = 0; i < list.Children.Count; i++)
-                frames.Add(FindSprite(Text(list.Children[i], file, $"{field}[{i}]"), list.Children[i], file, $"{field}[{i}]", atlas));
+                frames.Add(FindSprite(ContentYaml.Name(list.Children[i], file, $"{field}[{i}]"), list.Children[i], file, $"{field}[{i}]", atlas));
             return;
         }
-        var baseName = Text(node, file, field);
+        var baseName = ContentYaml.Name(node, file, field);
         for (var i = 0; atlas.TryGetSprite($"{baseName}_{i}", out var frame); i++)
             frames.Add(frame);
         if (frames.Count > 0)
@@ -229,48 +229,48 @@ public static class AnimatorControllerLoader
             frames.Add(single);
             return;
         }
-        throw new ContentException(file, Line(node), field, $"no sprites named '{baseName}_0', '{baseName}_1', … (or '{baseName}') in the atlas");
+        throw new ContentException(file, ContentYaml.Line(node), field, $"no sprites named '{baseName}_0', '{baseName}_1', … (or '{baseName}') in the atlas");
     }
 
     static Sprite FindSprite(string name, YamlNode node, string file, string field, TextureAtlas atlas) =>
         atlas.TryGetSprite(name, out var sprite)
             ? sprite
-            : throw new ContentException(file, Line(node), field, $"no sprite named '{name}' in the atlas");
+            : throw new ContentException(file, ContentYaml.Line(node), field, $"no sprite named '{name}' in the atlas");
 
     static string? ReadHook(YamlMappingNode map, string key, string file, string field)
     {
-        if (Child(map, key) is not { } node || IsNull(node))
+        if (ContentYaml.Child(map, key) is not { } node || ContentYaml.IsNull(node))
             return null;
-        var method = Text(node, file, $"{field}.{key}");
+        var method = ContentYaml.Name(node, file, $"{field}.{key}");
         if (!IsParameterName(method) || char.IsDigit(method[0]))
-            throw new ContentException(file, Line(node), $"{field}.{key}", $"'{method}' is not a method name");
+            throw new ContentException(file, ContentYaml.Line(node), $"{field}.{key}", $"'{method}' is not a method name");
         return method;
     }
 
     static AnimatorMotion ReadMotion(YamlNode node, string file, string field)
     {
         if (node is not YamlMappingNode map)
-            throw new ContentException(file, Line(node), field, "must be a map with duration and position, rotation or scale keys");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be a map with duration and position, rotation or scale keys");
         ContentYaml.CheckKeys(map, file, field, MotionKeys);
-        var position = ReadKeys(Child(map, "position"), file, $"{field}.position", vector: true);
-        var rotation = ReadKeys(Child(map, "rotation"), file, $"{field}.rotation", vector: false);
-        var scale = ReadKeys(Child(map, "scale"), file, $"{field}.scale", vector: true);
+        var position = ReadKeys(ContentYaml.Child(map, "position"), file, $"{field}.position", vector: true);
+        var rotation = ReadKeys(ContentYaml.Child(map, "rotation"), file, $"{field}.rotation", vector: false);
+        var scale = ReadKeys(ContentYaml.Child(map, "scale"), file, $"{field}.scale", vector: true);
         if (position.Count + rotation.Count + scale.Count == 0)
-            throw new ContentException(file, Line(node), field, "needs position, rotation or scale keys");
+            throw new ContentException(file, ContentYaml.Line(node), field, "needs position, rotation or scale keys");
 
         var lastKey = 0f;
         foreach (var keys in (List<MotionKey>[])[position, rotation, scale])
             if (keys.Count > 0)
                 lastKey = MathF.Max(lastKey, keys[^1].Time);
         var duration = lastKey;
-        if (Child(map, "duration") is { } durationNode)
+        if (ContentYaml.Child(map, "duration") is { } durationNode)
         {
-            duration = ReadFloat(durationNode, file, $"{field}.duration");
+            duration = ContentYaml.Number(durationNode, file, $"{field}.duration");
             if (duration < lastKey)
-                throw new ContentException(file, Line(durationNode), $"{field}.duration", $"is shorter than the last key ({Number(lastKey)} s)");
+                throw new ContentException(file, ContentYaml.Line(durationNode), $"{field}.duration", $"is shorter than the last key ({Number(lastKey)} s)");
         }
         if (duration <= 0f)
-            throw new ContentException(file, Line(Child(map, "duration") ?? node), $"{field}.duration", "must be greater than 0");
+            throw new ContentException(file, ContentYaml.Line(ContentYaml.Child(map, "duration") ?? node), $"{field}.duration", "must be greater than 0");
         return new AnimatorMotion(duration, position, rotation, scale);
     }
 
@@ -278,22 +278,22 @@ public static class AnimatorControllerLoader
     static List<MotionKey> ReadKeys(YamlNode? node, string file, string field, bool vector)
     {
         var keys = new List<MotionKey>();
-        if (node is null || IsNull(node))
+        if (node is null || ContentYaml.IsNull(node))
             return keys;
         var form = vector ? "[time, [x, y]]" : "[time, degrees]";
         if (node is not YamlSequenceNode list || list.Children.Count == 0)
-            throw new ContentException(file, Line(node), field, $"must be a list of {form} keys");
+            throw new ContentException(file, ContentYaml.Line(node), field, $"must be a list of {form} keys");
         for (var i = 0; i < list.Children.Count; i++)
         {
             var keyField = $"{field}[{i}]";
             if (list.Children[i] is not YamlSequenceNode { Children.Count: 2 } pair)
-                throw new ContentException(file, Line(list.Children[i]), keyField, $"a key is {form}");
-            var time = ReadFloat(pair.Children[0], file, keyField);
+                throw new ContentException(file, ContentYaml.Line(list.Children[i]), keyField, $"a key is {form}");
+            var time = ContentYaml.Number(pair.Children[0], file, keyField);
             if (time < 0f || (keys.Count > 0 && time < keys[^1].Time))
-                throw new ContentException(file, Line(pair.Children[0]), keyField, "key times start at 0 or later and never go back");
+                throw new ContentException(file, ContentYaml.Line(pair.Children[0]), keyField, "key times start at 0 or later and never go back");
             var value = vector
-                ? ReadVector2(pair.Children[1], file, keyField)
-                : new Vector2(ReadFloat(pair.Children[1], file, keyField), 0f);
+                ? ContentYaml.Vector2(pair.Children[1], file, keyField)
+                : new Vector2(ContentYaml.Number(pair.Children[1], file, keyField), 0f);
             keys.Add(new MotionKey(time, value));
         }
         return keys;
@@ -302,23 +302,23 @@ public static class AnimatorControllerLoader
     static List<AnimationEvent> ReadEvents(YamlNode node, string file, string field, float length)
     {
         if (node is not YamlSequenceNode list)
-            throw new ContentException(file, Line(node), field, "must be a list of { time: seconds, call: Method }");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be a list of { time: seconds, call: Method }");
         var events = new List<AnimationEvent>();
         for (var i = 0; i < list.Children.Count; i++)
         {
             var eventField = $"{field}[{i}]";
             if (list.Children[i] is not YamlMappingNode map)
-                throw new ContentException(file, Line(list.Children[i]), eventField, "an event is { time: seconds, call: Method }");
+                throw new ContentException(file, ContentYaml.Line(list.Children[i]), eventField, "an event is { time: seconds, call: Method }");
             ContentYaml.CheckKeys(map, file, eventField, EventKeys);
-            var timeNode = Child(map, "time") ?? throw new ContentException(file, Line(map), $"{eventField}.time", "an event needs a time");
-            var time = ReadFloat(timeNode, file, $"{eventField}.time");
+            var timeNode = ContentYaml.Child(map, "time") ?? throw new ContentException(file, ContentYaml.Line(map), $"{eventField}.time", "an event needs a time");
+            var time = ContentYaml.Number(timeNode, file, $"{eventField}.time");
             if (time < 0f || time > length + 1e-5f)
-                throw new ContentException(file, Line(timeNode), $"{eventField}.time", $"must lie within the state's {Number(length)} s");
-            var callNode = Child(map, "call") ?? throw new ContentException(file, Line(map), $"{eventField}.call", "an event needs a method to call");
-            var method = Text(callNode, file, $"{eventField}.call");
+                throw new ContentException(file, ContentYaml.Line(timeNode), $"{eventField}.time", $"must lie within the state's {Number(length)} s");
+            var callNode = ContentYaml.Child(map, "call") ?? throw new ContentException(file, ContentYaml.Line(map), $"{eventField}.call", "an event needs a method to call");
+            var method = ContentYaml.Name(callNode, file, $"{eventField}.call");
             if (!IsParameterName(method) || char.IsDigit(method[0]))
-                throw new ContentException(file, Line(callNode), $"{eventField}.call", $"'{method}' is not a method name");
-            var argument = Child(map, "arg") is { } argNode && !IsNull(argNode) ? ReadArgument(argNode, file, $"{eventField}.arg") : null;
+                throw new ContentException(file, ContentYaml.Line(callNode), $"{eventField}.call", $"'{method}' is not a method name");
+            var argument = ContentYaml.Child(map, "arg") is { } argNode && !ContentYaml.IsNull(argNode) ? ReadArgument(argNode, file, $"{eventField}.arg") : null;
             events.Add(new AnimationEvent(time, method, argument));
         }
         // Stable, so events at the same time keep their file order.
@@ -328,7 +328,7 @@ public static class AnimatorControllerLoader
     static object ReadArgument(YamlNode node, string file, string field)
     {
         if (node is not YamlScalarNode { Value: { } text } scalar)
-            throw new ContentException(file, Line(node), field, "must be a number or a text");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be a number or a text");
         if (scalar.Style is ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted)
             return text;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
@@ -344,22 +344,22 @@ public static class AnimatorControllerLoader
         YamlNode? node, string file, Dictionary<string, AnimatorState> states, Dictionary<string, AnimatorParameter> parameters)
     {
         var transitions = new List<AnimatorTransition>();
-        if (node is null || IsNull(node))
+        if (node is null || ContentYaml.IsNull(node))
             return transitions;
         if (node is not YamlSequenceNode list)
-            throw new ContentException(file, Line(node), "transitions", "must be a list of { from: state, to: state, when: [conditions] }");
+            throw new ContentException(file, ContentYaml.Line(node), "transitions", "must be a list of { from: state, to: state, when: [conditions] }");
         for (var i = 0; i < list.Children.Count; i++)
         {
             var field = $"transitions[{i}]";
             if (list.Children[i] is not YamlMappingNode map)
-                throw new ContentException(file, Line(list.Children[i]), field, "a transition is { from: state, to: state, when: [conditions] }");
+                throw new ContentException(file, ContentYaml.Line(list.Children[i]), field, "a transition is { from: state, to: state, when: [conditions] }");
             ContentYaml.CheckKeys(map, file, field, TransitionKeys);
 
-            var toNode = Child(map, "to") ?? throw new ContentException(file, Line(map), $"{field}.to", "a transition needs a state to go to");
-            var to = FindState(Text(toNode, file, $"{field}.to"), toNode, file, $"{field}.to", states);
+            var toNode = ContentYaml.Child(map, "to") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.to", "a transition needs a state to go to");
+            var to = FindState(ContentYaml.Name(toNode, file, $"{field}.to"), toNode, file, $"{field}.to", states);
 
             var conditions = new List<AnimatorCondition>();
-            if (Child(map, "when") is { } whenNode && !IsNull(whenNode))
+            if (ContentYaml.Child(map, "when") is { } whenNode && !ContentYaml.IsNull(whenNode))
             {
                 if (whenNode is YamlSequenceNode whenList)
                 {
@@ -371,26 +371,26 @@ public static class AnimatorControllerLoader
                     conditions.Add(ReadCondition(whenNode, file, $"{field}.when", parameters));
                 }
             }
-            var exitTime = Child(map, "exitTime") is { } exitNode && ReadBool(exitNode, file, $"{field}.exitTime");
+            var exitTime = ContentYaml.Child(map, "exitTime") is { } exitNode && ContentYaml.Flag(exitNode, file, $"{field}.exitTime");
             if (conditions.Count == 0 && !exitTime)
-                throw new ContentException(file, Line(map), field, "needs conditions (when) or exitTime: true; otherwise it would fire every frame");
+                throw new ContentException(file, ContentYaml.Line(map), field, "needs conditions (when) or exitTime: true; otherwise it would fire every frame");
 
             // "from" is a state, "any", or a list of states (one transition each, in the listed order).
-            var fromNode = Child(map, "from") ?? throw new ContentException(file, Line(map), $"{field}.from", "a transition needs a state to leave (or any)");
+            var fromNode = ContentYaml.Child(map, "from") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.from", "a transition needs a state to leave (or any)");
             if (fromNode is YamlSequenceNode fromList && fromList.Children.Count > 0)
             {
                 for (var f = 0; f < fromList.Children.Count; f++)
                 {
                     var fromItem = fromList.Children[f];
-                    var from = FindState(Text(fromItem, file, $"{field}.from[{f}]"), fromItem, file, $"{field}.from[{f}]", states);
+                    var from = FindState(ContentYaml.Name(fromItem, file, $"{field}.from[{f}]"), fromItem, file, $"{field}.from[{f}]", states);
                     transitions.Add(new AnimatorTransition(from, to, conditions, exitTime));
                 }
                 continue;
             }
-            var fromName = Text(fromNode, file, $"{field}.from");
+            var fromName = ContentYaml.Name(fromNode, file, $"{field}.from");
             var source = fromName == "any" ? null : FindState(fromName, fromNode, file, $"{field}.from", states);
             if (source is null && exitTime)
-                throw new ContentException(file, Line(fromNode), $"{field}.exitTime", "a transition from any state cannot wait for an exit time");
+                throw new ContentException(file, ContentYaml.Line(fromNode), $"{field}.exitTime", "a transition from any state cannot wait for an exit time");
             transitions.Add(new AnimatorTransition(source, to, conditions, exitTime));
         }
         return transitions;
@@ -399,7 +399,7 @@ public static class AnimatorControllerLoader
     static AnimatorCondition ReadCondition(YamlNode node, string file, string field, Dictionary<string, AnimatorParameter> parameters)
     {
         if (node is not YamlScalarNode { Value: { } raw })
-            throw new ContentException(file, Line(node), field, $"a condition is a text; {ConditionForms}");
+            throw new ContentException(file, ContentYaml.Line(node), field, $"a condition is a text; {ConditionForms}");
         var text = raw.Trim();
         string name;
         AnimatorConditionMode mode;
@@ -414,7 +414,7 @@ public static class AnimatorControllerLoader
             {
                 "true" => AnimatorConditionMode.IsTrue,
                 "false" => AnimatorConditionMode.IsFalse,
-                _ => throw new ContentException(file, Line(node), field, $"'{text}' compares with '{value}'; a bool is compared with true or false"),
+                _ => throw new ContentException(file, ContentYaml.Line(node), field, $"'{text}' compares with '{value}'; a bool is compared with true or false"),
             };
         }
         else if (compare >= 0)
@@ -422,7 +422,7 @@ public static class AnimatorControllerLoader
             name = text[..compare].Trim();
             var value = text[(compare + 1)..].Trim();
             if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out threshold) || !float.IsFinite(threshold))
-                throw new ContentException(file, Line(node), field, $"'{text}': '{value}' is not a number");
+                throw new ContentException(file, ContentYaml.Line(node), field, $"'{text}': '{value}' is not a number");
             mode = text[compare] == '>' ? AnimatorConditionMode.Greater : AnimatorConditionMode.Less;
         }
         else
@@ -432,9 +432,9 @@ public static class AnimatorControllerLoader
         }
 
         if (!IsParameterName(name))
-            throw new ContentException(file, Line(node), field, $"'{text}' is not a condition; {ConditionForms}");
+            throw new ContentException(file, ContentYaml.Line(node), field, $"'{text}' is not a condition; {ConditionForms}");
         if (!parameters.TryGetValue(name, out var parameter))
-            throw new ContentException(file, Line(node), field, $"unknown parameter '{name}'{Declared(parameters)}");
+            throw new ContentException(file, ContentYaml.Line(node), field, $"unknown parameter '{name}'{Declared(parameters)}");
         var expected = mode switch
         {
             AnimatorConditionMode.IsTrue or AnimatorConditionMode.IsFalse => AnimatorParameterKind.Bool,
@@ -449,7 +449,7 @@ public static class AnimatorControllerLoader
                 AnimatorParameterKind.Float => $"write {name} > number or {name} < number",
                 _ => $"write the bare name {name}",
             };
-            throw new ContentException(file, Line(node), field, $"'{name}' is a {KindName(parameter.Kind)}; {hint}");
+            throw new ContentException(file, ContentYaml.Line(node), field, $"'{name}' is a {KindName(parameter.Kind)}; {hint}");
         }
         return new AnimatorCondition(name, mode, threshold);
     }
@@ -457,7 +457,7 @@ public static class AnimatorControllerLoader
     static AnimatorState FindState(string name, YamlNode node, string file, string field, Dictionary<string, AnimatorState> states) =>
         states.TryGetValue(name, out var state)
             ? state
-            : throw new ContentException(file, Line(node), field, $"no state named '{name}'; the states are {string.Join(", ", states.Keys)}");
+            : throw new ContentException(file, ContentYaml.Line(node), field, $"no state named '{name}'; the states are {string.Join(", ", states.Keys)}");
 
     static string Declared(Dictionary<string, AnimatorParameter> parameters) =>
         parameters.Count == 0 ? "; the file declares no parameters" : $"; declared are {string.Join(", ", parameters.Keys)}";
@@ -469,48 +469,5 @@ public static class AnimatorControllerLoader
         _ => "trigger",
     };
 
-    // ---- YAML helpers --------------------------------------------------------------------------
-
-    static string KeyText(YamlNode key, string file, string parent) =>
-        key is YamlScalarNode { Value: { Length: > 0 } text }
-            ? text
-            : throw new ContentException(file, Line(key), parent, "keys must be plain names");
-
-    static string Text(YamlNode node, string file, string field) =>
-        node is YamlScalarNode { Value: { Length: > 0 } text } && !IsNull(node)
-            ? text.Trim()
-            : throw new ContentException(file, Line(node), field, "must be a name");
-
-    static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" or "~" or "null" };
-
-    static float ReadFloat(YamlNode node, string file, string field)
-    {
-        if (node is YamlScalarNode { Value: { } text }
-            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            && float.IsFinite(value))
-            return value;
-        throw new ContentException(file, Line(node), field, $"'{(node as YamlScalarNode)?.Value}' is not a number");
-    }
-
-    static bool ReadBool(YamlNode node, string file, string field) => (node as YamlScalarNode)?.Value switch
-    {
-        "true" => true,
-        "false" => false,
-        var other => throw new ContentException(file, Line(node), field, $"'{other}' is not true or false"),
-    };
-
-    static Vector2 ReadVector2(YamlNode node, string file, string field)
-    {
-        if (node is not YamlSequenceNode { Children.Count: 2 } pair)
-            throw new ContentException(file, Line(node), field, "must be two numbers, as in [0, 1]");
-        return new Vector2(ReadFloat(pair.Children[0], file, field), ReadFloat(pair.Children[1], file, field));
-    }
-
     static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    static int Line(YamlNode node) => (int)node.Start.Line;
-
-    static YamlNode? Child(YamlMappingNode map, string key) =>
-        map.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
 }

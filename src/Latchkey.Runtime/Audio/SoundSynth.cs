@@ -112,15 +112,15 @@ public static class SoundSynth
         ContentYaml.CheckKeys(root, file, "", RecipeKeys);
 
         var sampleRate = DefaultSampleRate;
-        if (Child(root, "sampleRate") is { } rateNode)
+        if (ContentYaml.Child(root, "sampleRate") is { } rateNode)
         {
-            sampleRate = ReadInt(rateNode, file, "sampleRate");
+            sampleRate = ContentYaml.WholeNumber(rateNode, file, "sampleRate");
             if (sampleRate is < 8000 or > 96000)
-                throw new ContentException(file, Line(rateNode), "sampleRate", "must be between 8000 and 96000");
+                throw new ContentException(file, ContentYaml.Line(rateNode), "sampleRate", "must be between 8000 and 96000");
         }
 
-        if (Child(root, "layers") is not YamlSequenceNode layerList || layerList.Children.Count == 0)
-            throw new ContentException(file, Line(Child(root, "layers") ?? root), "layers", "needs a list of at least one layer");
+        if (ContentYaml.Child(root, "layers") is not YamlSequenceNode layerList || layerList.Children.Count == 0)
+            throw new ContentException(file, ContentYaml.Line(ContentYaml.Child(root, "layers") ?? root), "layers", "needs a list of at least one layer");
 
         var layers = new List<SynthLayer>();
         for (var i = 0; i < layerList.Children.Count; i++)
@@ -128,10 +128,10 @@ public static class SoundSynth
             var field = $"layers[{i}]";
             var node = layerList.Children[i];
             if (node is not YamlMappingNode map)
-                throw new ContentException(file, Line(node), field, "must be a map with a wave");
+                throw new ContentException(file, ContentYaml.Line(node), field, "must be a map with a wave");
             var layer = ReadLayer(map, i, sampleRate, file, field);
             if (layer.End > MaxLength)
-                throw new ContentException(file, Line(map), field, $"lasts {layer.End:0.##} s, longer than the {MaxLength} s limit");
+                throw new ContentException(file, ContentYaml.Line(map), field, $"lasts {layer.End:0.##} s, longer than the {MaxLength} s limit");
             layers.Add(layer);
         }
         return Render(name, sampleRate, layers);
@@ -141,78 +141,78 @@ public static class SoundSynth
     {
         ContentYaml.CheckKeys(map, file, field, LayerKeys);
 
-        var waveNode = Child(map, "wave") ?? throw new ContentException(file, Line(map), $"{field}.wave", "is missing; use sine, square, triangle, saw or noise");
-        var wave = Scalar(waveNode) switch
+        var waveNode = ContentYaml.Child(map, "wave") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.wave", "is missing; use sine, square, triangle, saw or noise");
+        var wave = ContentYaml.Text(waveNode) switch
         {
             "sine" => Waveform.Sine,
             "square" => Waveform.Square,
             "triangle" => Waveform.Triangle,
             "saw" => Waveform.Saw,
             "noise" => Waveform.Noise,
-            var other => throw new ContentException(file, Line(waveNode), $"{field}.wave", $"'{other}' is not a wave; use sine, square, triangle, saw or noise"),
+            var other => throw new ContentException(file, ContentYaml.Line(waveNode), $"{field}.wave", $"'{other}' is not a wave; use sine, square, triangle, saw or noise"),
         };
 
         var start = Optional(map, "start", file, field, 0f, min: 0f);
         var volume = Optional(map, "volume", file, field, DefaultVolume, min: 0f);
         var duty = 0.5f;
-        if (Child(map, "duty") is { } dutyNode)
+        if (ContentYaml.Child(map, "duty") is { } dutyNode)
         {
             if (wave != Waveform.Square)
-                throw new ContentException(file, Line(dutyNode), $"{field}.duty", "only a square wave has a duty");
-            duty = ReadFloat(dutyNode, file, $"{field}.duty");
+                throw new ContentException(file, ContentYaml.Line(dutyNode), $"{field}.duty", "only a square wave has a duty");
+            duty = ContentYaml.Number(dutyNode, file, $"{field}.duty");
             if (duty is <= 0f or >= 1f)
-                throw new ContentException(file, Line(dutyNode), $"{field}.duty", "must lie between 0 and 1, exclusive");
+                throw new ContentException(file, ContentYaml.Line(dutyNode), $"{field}.duty", "must lie between 0 and 1, exclusive");
         }
         var seed = (uint)(0x9E3779B9u * (uint)(index + 1));
-        if (Child(map, "seed") is { } seedNode)
+        if (ContentYaml.Child(map, "seed") is { } seedNode)
         {
             if (wave != Waveform.Noise)
-                throw new ContentException(file, Line(seedNode), $"{field}.seed", "only a noise wave has a seed");
-            seed = unchecked((uint)ReadInt(seedNode, file, $"{field}.seed"));
+                throw new ContentException(file, ContentYaml.Line(seedNode), $"{field}.seed", "only a noise wave has a seed");
+            seed = unchecked((uint)ContentYaml.WholeNumber(seedNode, file, $"{field}.seed"));
         }
-        var envelope = Child(map, "envelope") is { } envNode ? ReadEnvelope(envNode, file, $"{field}.envelope") : Envelope.Default;
+        var envelope = ContentYaml.Child(map, "envelope") is { } envNode ? ReadEnvelope(envNode, file, $"{field}.envelope") : Envelope.Default;
 
         var exponential = false;
-        if (Child(map, "sweep") is { } sweepNode)
+        if (ContentYaml.Child(map, "sweep") is { } sweepNode)
         {
-            exponential = Scalar(sweepNode) switch
+            exponential = ContentYaml.Text(sweepNode) switch
             {
                 "linear" => false,
                 "exp" => true,
-                var other => throw new ContentException(file, Line(sweepNode), $"{field}.sweep", $"'{other}' is not a sweep; use linear or exp"),
+                var other => throw new ContentException(file, ContentYaml.Line(sweepNode), $"{field}.sweep", $"'{other}' is not a sweep; use linear or exp"),
             };
         }
 
-        if (Child(map, "notes") is { } notesNode)
+        if (ContentYaml.Child(map, "notes") is { } notesNode)
         {
             foreach (var key in new[] { "duration", "frequency", "sweep" })
             {
-                if (Child(map, key) is { } clash)
-                    throw new ContentException(file, Line(clash), $"{field}.{key}", "a layer with notes takes its pitch and length from the notes");
+                if (ContentYaml.Child(map, key) is { } clash)
+                    throw new ContentException(file, ContentYaml.Line(clash), $"{field}.{key}", "a layer with notes takes its pitch and length from the notes");
             }
             var repeat = 1;
-            if (Child(map, "repeat") is { } repeatNode)
+            if (ContentYaml.Child(map, "repeat") is { } repeatNode)
             {
-                repeat = ReadInt(repeatNode, file, $"{field}.repeat");
+                repeat = ContentYaml.WholeNumber(repeatNode, file, $"{field}.repeat");
                 if (repeat is < 1 or > 1000)
-                    throw new ContentException(file, Line(repeatNode), $"{field}.repeat", "must be between 1 and 1000");
+                    throw new ContentException(file, ContentYaml.Line(repeatNode), $"{field}.repeat", "must be between 1 and 1000");
             }
             var tones = ReadNotes(notesNode, start, repeat, sampleRate, file, $"{field}.notes", out var end);
             return new SynthLayer(wave, volume, duty, envelope, exponential, seed, tones, end);
         }
 
-        if (Child(map, "repeat") is { } stray)
-            throw new ContentException(file, Line(stray), $"{field}.repeat", "only a layer with notes repeats");
-        var durationNode = Child(map, "duration") ?? throw new ContentException(file, Line(map), $"{field}.duration", "is missing; give seconds, or notes");
-        var duration = ReadFloat(durationNode, file, $"{field}.duration");
+        if (ContentYaml.Child(map, "repeat") is { } stray)
+            throw new ContentException(file, ContentYaml.Line(stray), $"{field}.repeat", "only a layer with notes repeats");
+        var durationNode = ContentYaml.Child(map, "duration") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.duration", "is missing; give seconds, or notes");
+        var duration = ContentYaml.Number(durationNode, file, $"{field}.duration");
         if (duration <= 0)
-            throw new ContentException(file, Line(durationNode), $"{field}.duration", "must be greater than 0");
+            throw new ContentException(file, ContentYaml.Line(durationNode), $"{field}.duration", "must be greater than 0");
 
         var (from, to) = (0f, 0f);
-        if (Child(map, "frequency") is { } freqNode)
+        if (ContentYaml.Child(map, "frequency") is { } freqNode)
             (from, to) = ReadFrequency(freqNode, sampleRate, file, $"{field}.frequency");
         else if (wave != Waveform.Noise)
-            throw new ContentException(file, Line(map), $"{field}.frequency", "is missing; give Hz, or [start, end] Hz");
+            throw new ContentException(file, ContentYaml.Line(map), $"{field}.frequency", "is missing; give Hz, or [start, end] Hz");
         return new SynthLayer(wave, volume, duty, envelope, exponential, seed, [new Tone(start, duration, from, to)], start + duration);
     }
 
@@ -220,15 +220,15 @@ public static class SoundSynth
     {
         float Check(YamlNode n)
         {
-            var hz = ReadFloat(n, file, field);
+            var hz = ContentYaml.Number(n, file, field);
             if (hz <= 0 || hz > sampleRate / 2f)
-                throw new ContentException(file, Line(n), field, $"{hz} Hz is outside 0..{sampleRate / 2} Hz (half the sample rate)");
+                throw new ContentException(file, ContentYaml.Line(n), field, $"{hz} Hz is outside 0..{sampleRate / 2} Hz (half the sample rate)");
             return hz;
         }
         if (node is YamlSequenceNode seq)
         {
             if (seq.Children.Count != 2)
-                throw new ContentException(file, Line(node), field, "give one frequency or two, as in [420, 880]");
+                throw new ContentException(file, ContentYaml.Line(node), field, "give one frequency or two, as in [420, 880]");
             return (Check(seq.Children[0]), Check(seq.Children[1]));
         }
         var single = Check(node);
@@ -238,7 +238,7 @@ public static class SoundSynth
     static List<Tone> ReadNotes(YamlNode node, float start, int repeat, int sampleRate, string file, string field, out double end)
     {
         if (node is not YamlScalarNode { Value: { } text } scalar || string.IsNullOrWhiteSpace(text))
-            throw new ContentException(file, Line(node), field, "must be notes such as \"C4:0.25 -:0.5\"");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be notes such as \"C4:0.25 -:0.5\"");
 
         // In a literal block each text line keeps its own line in the file, so a bad note can be pointed at.
         var literal = scalar.Style == ScalarStyle.Literal;
@@ -246,7 +246,7 @@ public static class SoundSynth
         var lines = text.Split('\n');
         for (var l = 0; l < lines.Length; l++)
         {
-            var line = literal ? Line(node) + 1 + l : Line(node);
+            var line = literal ? ContentYaml.Line(node) + 1 + l : ContentYaml.Line(node);
             foreach (var token in lines[l].Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries))
             {
                 var colon = token.IndexOf(':', StringComparison.Ordinal);
@@ -282,12 +282,12 @@ public static class SoundSynth
     static Envelope ReadEnvelope(YamlNode node, string file, string field)
     {
         if (node is not YamlMappingNode map)
-            throw new ContentException(file, Line(node), field, "must be a map of attack, decay, sustain and release");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be a map of attack, decay, sustain and release");
         ContentYaml.CheckKeys(map, file, field, EnvelopeKeys);
         var d = Envelope.Default;
         var sustain = Optional(map, "sustain", file, field, d.Sustain, min: 0f);
         if (sustain > 1f)
-            throw new ContentException(file, Line(Child(map, "sustain")!), $"{field}.sustain", "is a level and must lie between 0 and 1");
+            throw new ContentException(file, ContentYaml.Line(ContentYaml.Child(map, "sustain")!), $"{field}.sustain", "is a level and must lie between 0 and 1");
         return new Envelope(
             Optional(map, "attack", file, field, d.Attack, min: 0f),
             Optional(map, "decay", file, field, d.Decay, min: 0f),
@@ -297,30 +297,9 @@ public static class SoundSynth
 
     static float Optional(YamlMappingNode map, string key, string file, string parent, float fallback, float min)
     {
-        if (Child(map, key) is not { } node)
+        if (ContentYaml.Child(map, key) is not { } node)
             return fallback;
-        var value = ReadFloat(node, file, $"{parent}.{key}");
-        return value >= min ? value : throw new ContentException(file, Line(node), $"{parent}.{key}", $"must be at least {min}");
+        var value = ContentYaml.Number(node, file, $"{parent}.{key}");
+        return value >= min ? value : throw new ContentException(file, ContentYaml.Line(node), $"{parent}.{key}", $"must be at least {min}");
     }
-
-    static float ReadFloat(YamlNode node, string file, string field)
-    {
-        if (Scalar(node) is { } text
-            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            && float.IsFinite(value))
-            return value;
-        throw new ContentException(file, Line(node), field, $"'{Scalar(node)}' is not a number");
-    }
-
-    static int ReadInt(YamlNode node, string file, string field) =>
-        Scalar(node) is { } text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new ContentException(file, Line(node), field, $"'{Scalar(node)}' is not a whole number");
-
-    static string? Scalar(YamlNode node) => (node as YamlScalarNode)?.Value;
-
-    static int Line(YamlNode node) => (int)node.Start.Line;
-
-    static YamlNode? Child(YamlMappingNode map, string key) =>
-        map.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
 }

@@ -4,7 +4,12 @@ using YamlDotNet.RepresentationModel;
 
 namespace Latchkey.Runtime.Content;
 
-/// <summary>Reading YAML content files into nodes, and the small questions every reader asks of a node.</summary>
+/// <summary>
+/// Reading YAML content files into nodes, the small questions every reader asks of a node, and the readers of
+/// plain values that throw a <see cref="ContentException"/> naming file, line and field. Every content loader
+/// (scenes, prefabs, sprites, sounds, animators, videos, settings) reads through these, so a value written the same
+/// way means the same thing, and is refused with the same words, in every file.
+/// </summary>
 internal static class ContentYaml
 {
     /// <summary>Parses a whole file; a syntax error becomes a <see cref="ContentException"/> with its line. Null for an empty file.</summary>
@@ -42,6 +47,38 @@ internal static class ContentYaml
         var root = Parse(reader, file) ?? throw new ContentException(file, 0, field, "the file is empty");
         return root as YamlMappingNode ?? throw new ContentException(file, Line(root), field, shape);
     }
+
+    /// <summary>The text of a key, which must be a plain, non-empty name; <paramref name="parent"/> names the map.</summary>
+    public static string Key(YamlNode key, string file, string parent) =>
+        key is YamlScalarNode { Value: { Length: > 0 } text }
+            ? text
+            : throw new ContentException(file, Line(key), parent, "keys must be plain names");
+
+    /// <summary>A name (a sprite, a state, a method): non-empty text, trimmed.</summary>
+    public static string Name(YamlNode node, string file, string field) =>
+        node is YamlScalarNode { Value: { } text } && !IsNull(node) && text.Trim().Length > 0
+            ? text.Trim()
+            : throw new ContentException(file, Line(node), field, $"expected a name, got {Describe(node)}");
+
+    /// <summary>A finite number.</summary>
+    public static float Number(YamlNode node, string file, string field) =>
+        ValueReader.Float(node, out var value) is { } problem ? throw new ContentException(file, Line(node), field, problem) : value;
+
+    /// <summary>A whole number that fits in an int.</summary>
+    public static int WholeNumber(YamlNode node, string file, string field) =>
+        ValueReader.Int(node, out var value) is { } problem ? throw new ContentException(file, Line(node), field, problem) : value;
+
+    /// <summary>true or false.</summary>
+    public static bool Flag(YamlNode node, string file, string field) =>
+        ValueReader.Bool(node, out var value) is { } problem ? throw new ContentException(file, Line(node), field, problem) : value;
+
+    /// <summary>[x, y].</summary>
+    public static System.Numerics.Vector2 Vector2(YamlNode node, string file, string field) =>
+        ValueReader.Vector2(node, out var value) is { } problem ? throw new ContentException(file, Line(node), field, problem) : value;
+
+    /// <summary>"#rrggbb" or "#rrggbbaa".</summary>
+    public static Core.Color Colour(YamlNode node, string file, string field) =>
+        ValueReader.Colour(node, out var value) is { } problem ? throw new ContentException(file, Line(node), field, problem) : value;
 
     /// <summary>Fails on the first key of <paramref name="map"/> that is not a plain name among <paramref name="allowed"/>.</summary>
     public static void CheckKeys(YamlMappingNode map, string file, string parent, string[] allowed)

@@ -71,6 +71,8 @@ internal sealed class DefinitionReader
         try
         {
             root = ContentYaml.Parse(text, File);
+            if (root is not null)
+                root = RepeatExpander.Expand(root, File);
         }
         catch (ContentException error)
         {
@@ -143,6 +145,10 @@ internal sealed class DefinitionReader
                     break;
                 case "set":
                     setNode = value;
+                    break;
+                case "repeat":
+                    // Repeats are written out before objects are read, and only in lists of objects.
+                    Problem(keyNode, key, "a repeat stands on an entry of a list of objects or children, not on a single object such as a prefab's root");
                     break;
                 default:
                     Problem(keyNode, key, $"unknown key \"{key}\"; expected one of {string.Join(", ", ObjectKeys)}");

@@ -58,48 +58,48 @@ public static class SpriteSheetLoader
         var root = ContentYaml.ParseMap(reader, file, "sprites", "the file must be a map with palette and sprites");
         ContentYaml.CheckKeys(root, file, "", SheetKeys);
 
-        var sheetPpu = Child(root, "pixelsPerUnit") is { } ppuNode
+        var sheetPpu = ContentYaml.Child(root, "pixelsPerUnit") is { } ppuNode
             ? ReadPixelsPerUnit(ppuNode, file, "pixelsPerUnit")
             : DefaultPixelsPerUnit;
-        var palette = ReadPalette(Child(root, "palette"), file);
+        var palette = ReadPalette(ContentYaml.Child(root, "palette"), file);
 
-        if (Child(root, "sprites") is not YamlMappingNode sprites || sprites.Children.Count == 0)
-            throw new ContentException(file, Line(Child(root, "sprites") ?? root), "sprites", "needs a map of at least one sprite");
+        if (ContentYaml.Child(root, "sprites") is not YamlMappingNode sprites || sprites.Children.Count == 0)
+            throw new ContentException(file, ContentYaml.Line(ContentYaml.Child(root, "sprites") ?? root), "sprites", "needs a map of at least one sprite");
 
         var result = new List<(SpriteImage, int)>();
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (keyNode, value) in sprites.Children)
         {
-            var name = KeyText(keyNode, file, "sprites");
+            var name = ContentYaml.Key(keyNode, file, "sprites");
             var field = $"sprites.{name}";
             if (value is not YamlMappingNode sprite)
-                throw new ContentException(file, Line(value), field, "must be a map with a grid or frames");
+                throw new ContentException(file, ContentYaml.Line(value), field, "must be a map with a grid or frames");
             ContentYaml.CheckKeys(sprite, file, field, SpriteKeys);
 
-            var pivot = Child(sprite, "pivot") is { } pivotNode ? ReadPivot(pivotNode, file, $"{field}.pivot") : SpriteImage.DefaultPivot;
-            var ppu = Child(sprite, "pixelsPerUnit") is { } spritePpu ? ReadPixelsPerUnit(spritePpu, file, $"{field}.pixelsPerUnit") : sheetPpu;
+            var pivot = ContentYaml.Child(sprite, "pivot") is { } pivotNode ? ReadPivot(pivotNode, file, $"{field}.pivot") : SpriteImage.DefaultPivot;
+            var ppu = ContentYaml.Child(sprite, "pixelsPerUnit") is { } spritePpu ? ReadPixelsPerUnit(spritePpu, file, $"{field}.pixelsPerUnit") : sheetPpu;
 
-            var grid = Child(sprite, "grid");
-            var frames = Child(sprite, "frames");
+            var grid = ContentYaml.Child(sprite, "grid");
+            var frames = ContentYaml.Child(sprite, "frames");
             var named = new List<(string Name, YamlNode Grid, string Field)>();
             if (grid is not null && frames is not null)
-                throw new ContentException(file, Line(frames), $"{field}.frames", "a sprite has either a grid or frames, not both");
+                throw new ContentException(file, ContentYaml.Line(frames), $"{field}.frames", "a sprite has either a grid or frames, not both");
             if (grid is not null)
                 named.Add((name, grid, $"{field}.grid"));
             else if (frames is YamlSequenceNode list && list.Children.Count > 0)
                 named.AddRange(list.Children.Select((node, i) => ($"{name}_{i}", node, $"{field}.frames[{i}]")));
             else if (frames is not null)
-                throw new ContentException(file, Line(frames), $"{field}.frames", "must be a list of at least one grid");
+                throw new ContentException(file, ContentYaml.Line(frames), $"{field}.frames", "must be a list of at least one grid");
             else
-                throw new ContentException(file, Line(keyNode), field, "needs a grid or frames");
+                throw new ContentException(file, ContentYaml.Line(keyNode), field, "needs a grid or frames");
 
             foreach (var (imageName, gridNode, gridField) in named)
             {
                 if (lines.TryGetValue(imageName, out var earlier))
-                    throw new ContentException(file, Line(gridNode), gridField, $"sprite '{imageName}' is already defined on line {earlier}");
-                lines.Add(imageName, Line(gridNode));
+                    throw new ContentException(file, ContentYaml.Line(gridNode), gridField, $"sprite '{imageName}' is already defined on line {earlier}");
+                lines.Add(imageName, ContentYaml.Line(gridNode));
                 var (width, height, pixels) = ReadGrid(gridNode, palette, file, gridField);
-                result.Add((new SpriteImage(imageName, width, height, pixels, pivot, ppu), Line(gridNode)));
+                result.Add((new SpriteImage(imageName, width, height, pixels, pivot, ppu), ContentYaml.Line(gridNode)));
             }
         }
         return result;
@@ -111,16 +111,16 @@ public static class SpriteSheetLoader
         if (node is null)
             return palette;
         if (node is not YamlMappingNode map)
-            throw new ContentException(file, Line(node), "palette", "must map single characters to colours");
+            throw new ContentException(file, ContentYaml.Line(node), "palette", "must map single characters to colours");
         foreach (var (keyNode, value) in map.Children)
         {
-            var key = KeyText(keyNode, file, "palette");
+            var key = ContentYaml.Key(keyNode, file, "palette");
             var field = $"palette.{key}";
             if (key.Length != 1 || char.IsWhiteSpace(key[0]))
-                throw new ContentException(file, Line(keyNode), field, "palette keys must be one visible character");
+                throw new ContentException(file, ContentYaml.Line(keyNode), field, "palette keys must be one visible character");
             var text = value is YamlScalarNode scalar ? scalar.Value ?? "" : "";
             if (!TryParseColour(text, out var colour))
-                throw new ContentException(file, Line(value), field,
+                throw new ContentException(file, ContentYaml.Line(value), field,
                     text.Length == 0
                         ? "colour is missing; quote it, as in \"#rrggbb\", because # starts a comment"
                         : $"'{text}' is not a colour; write \"#rrggbb\" or \"#rrggbbaa\"");
@@ -144,14 +144,14 @@ public static class SpriteSheetLoader
     static (int Width, int Height, byte[] Pixels) ReadGrid(YamlNode node, Dictionary<char, uint> palette, string file, string field)
     {
         if (node is not YamlScalarNode scalar || string.IsNullOrWhiteSpace(scalar.Value))
-            throw new ContentException(file, Line(node), field, "must be a grid of palette characters");
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be a grid of palette characters");
         var rows = scalar.Value.Split('\n');
         var literal = scalar.Style == ScalarStyle.Literal;
         if (!literal && rows.Length > 1)
-            throw new ContentException(file, Line(node), field, "write a grid of several rows as a literal block (\"|\")");
+            throw new ContentException(file, ContentYaml.Line(node), field, "write a grid of several rows as a literal block (\"|\")");
 
         // A literal block's rows start on the line after its "|"; every row keeps its own line.
-        int LineOf(int row) => literal ? Line(node) + 1 + row : Line(node);
+        int LineOf(int row) => literal ? ContentYaml.Line(node) + 1 + row : ContentYaml.Line(node);
 
         var first = 0;
         while (rows[first].Trim().Length == 0)
@@ -185,36 +185,17 @@ public static class SpriteSheetLoader
     static Vector2 ReadPivot(YamlNode node, string file, string field)
     {
         if (node is not YamlSequenceNode seq || seq.Children.Count != 2)
-            throw new ContentException(file, Line(node), field, "must be two numbers, as in [0.5, 0]");
-        var x = ReadFloat(seq.Children[0], file, field);
-        var y = ReadFloat(seq.Children[1], file, field);
+            throw new ContentException(file, ContentYaml.Line(node), field, "must be two numbers, as in [0.5, 0]");
+        var x = ContentYaml.Number(seq.Children[0], file, field);
+        var y = ContentYaml.Number(seq.Children[1], file, field);
         if (x is < 0 or > 1 || y is < 0 or > 1)
-            throw new ContentException(file, Line(node), field, "both numbers must lie between 0 and 1");
+            throw new ContentException(file, ContentYaml.Line(node), field, "both numbers must lie between 0 and 1");
         return new Vector2(x, y);
     }
 
     static float ReadPixelsPerUnit(YamlNode node, string file, string field)
     {
-        var value = ReadFloat(node, file, field);
-        return value > 0 ? value : throw new ContentException(file, Line(node), field, "must be greater than 0");
+        var value = ContentYaml.Number(node, file, field);
+        return value > 0 ? value : throw new ContentException(file, ContentYaml.Line(node), field, "must be greater than 0");
     }
-
-    static float ReadFloat(YamlNode node, string file, string field)
-    {
-        if (node is YamlScalarNode { Value: { } text }
-            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            && float.IsFinite(value))
-            return value;
-        throw new ContentException(file, Line(node), field, $"'{(node as YamlScalarNode)?.Value}' is not a number");
-    }
-
-    static string KeyText(YamlNode key, string file, string parent) =>
-        key is YamlScalarNode { Value: { Length: > 0 } text }
-            ? text
-            : throw new ContentException(file, Line(key), parent, "keys must be plain names");
-
-    static int Line(YamlNode node) => (int)node.Start.Line;
-
-    static YamlNode? Child(YamlMappingNode map, string key) =>
-        map.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
 }

@@ -172,20 +172,20 @@ public sealed record GameSettings
                 "update_record_url" => settings with { UpdateRecordUrl = Link(value, file, key, secureOnly: false) },
                 "store_link" => settings with { StoreLink = Link(value, file, key, secureOnly: true) },
                 "ad_service_game_id" => settings with { AdServiceGameId = Text(value, file, key) },
-                "ad_service_test_mode" => settings with { AdServiceTestMode = Flag(value, file, key) },
+                "ad_service_test_mode" => settings with { AdServiceTestMode = ContentYaml.Flag(value, file, key) },
                 "ad_network_rewarded_unit_id" => settings with { AdNetworkRewardedUnitId = Text(value, file, key) },
                 "ad_network_interstitial_unit_id" => settings with { AdNetworkInterstitialUnitId = Text(value, file, key) },
                 "ad_countdown_seconds" => settings with { AdCountdownSeconds = PositiveSeconds(value, file, key) },
-                "ad_service_ready" => settings with { AdServiceReady = Flag(value, file, key) },
-                "ad_service_show_fails" => settings with { AdServiceShowFails = Flag(value, file, key) },
-                "ad_network_rewarded_loads" => settings with { AdNetworkRewardedLoads = Flag(value, file, key) },
-                "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = Flag(value, file, key) },
-                "ad_network_show_fails" => settings with { AdNetworkShowFails = Flag(value, file, key) },
+                "ad_service_ready" => settings with { AdServiceReady = ContentYaml.Flag(value, file, key) },
+                "ad_service_show_fails" => settings with { AdServiceShowFails = ContentYaml.Flag(value, file, key) },
+                "ad_network_rewarded_loads" => settings with { AdNetworkRewardedLoads = ContentYaml.Flag(value, file, key) },
+                "ad_network_interstitial_loads" => settings with { AdNetworkInterstitialLoads = ContentYaml.Flag(value, file, key) },
+                "ad_network_show_fails" => settings with { AdNetworkShowFails = ContentYaml.Flag(value, file, key) },
                 "bindings" => settings with { Bindings = settings.Bindings.With(value, file) },
                 "update_timeout_seconds" => settings with { UpdateTimeoutSeconds = PositiveSeconds(value, file, key, MaxUpdateTimeoutSeconds) },
                 "window_width" => settings with { WindowWidth = AtLeast(MinimumWindowWidth, value, file, key) },
                 "window_height" => settings with { WindowHeight = AtLeast(MinimumWindowHeight, value, file, key) },
-                "fullscreen" => settings with { Fullscreen = Flag(value, file, key) },
+                "fullscreen" => settings with { Fullscreen = ContentYaml.Flag(value, file, key) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }
@@ -218,8 +218,7 @@ public sealed record GameSettings
 
     static float PositiveSeconds(YamlNode node, string file, string key, float max = float.MaxValue)
     {
-        if (ValueReader.Float(node, out var seconds) is { } problem)
-            throw new ContentException(file, ContentYaml.Line(node), key, problem);
+        var seconds = ContentYaml.Number(node, file, key);
         if (seconds > 0f && seconds <= max)
             return seconds;
         var range = max < float.MaxValue ? $"above 0 and at most {max}" : "above 0";
@@ -228,11 +227,7 @@ public sealed record GameSettings
 
     static int AtLeast(int least, YamlNode node, string file, string key)
     {
-        if (ValueReader.Int(node, out var number) is { } problem)
-            throw new ContentException(file, ContentYaml.Line(node), key, problem);
+        var number = ContentYaml.WholeNumber(node, file, key);
         return number >= least ? number : throw new ContentException(file, ContentYaml.Line(node), key, $"expected a whole number of at least {least}, got {ContentYaml.Describe(node)}");
     }
-
-    static bool Flag(YamlNode node, string file, string key) =>
-        ValueReader.Bool(node, out var flag) is { } problem ? throw new ContentException(file, ContentYaml.Line(node), key, problem) : flag;
 }

@@ -137,25 +137,15 @@ public sealed class UiSystem
             results.Add(_canvases[i]);
     }
 
-    // Active canvases of the active scene then the kept objects, stably sorted by sorting order; a canvas inside
-    // another draws as part of it.
+    // Active canvases of the active scene then the kept objects, in drawing order; a canvas inside another draws
+    // as part of it.
     void CollectCanvases()
     {
         _canvases.Clear();
         if (_engine.Scenes.Active is { } active)
             CollectCanvases(active.RootList);
         CollectCanvases(_engine.Scenes.Persistent.RootList);
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var canvas = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortingOrder > canvas.SortingOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = canvas;
-        }
+        CanvasOrder.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_canvases));
     }
 
     void CollectCanvases(IReadOnlyList<GameObject> nodes)

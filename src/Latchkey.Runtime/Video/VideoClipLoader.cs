@@ -68,11 +68,11 @@ public static class VideoClipLoader
         var stage = VideoClip.DefaultStageSize;
         if (ContentYaml.Child(root, "size") is { } sizeNode)
         {
-            stage = Vector(sizeNode, file, "size");
+            stage = ContentYaml.Vector2(sizeNode, file, "size");
             if (stage.X < 1f || stage.Y < 1f || stage.X != MathF.Floor(stage.X) || stage.Y != MathF.Floor(stage.Y))
                 throw new ContentException(file, ContentYaml.Line(sizeNode), "size", "the stage is whole picture pixels, at least 1 each way");
         }
-        var background = ContentYaml.Child(root, "background") is { } backgroundNode ? Colour(backgroundNode, file, "background") : Color.Black;
+        var background = ContentYaml.Child(root, "background") is { } backgroundNode ? ContentYaml.Colour(backgroundNode, file, "background") : Color.Black;
 
         if (ContentYaml.Child(root, "frames") is not YamlSequenceNode { Children.Count: > 0 } list)
             throw new ContentException(file, ContentYaml.Line(ContentYaml.Child(root, "frames") ?? root), "frames", "needs a list of at least one frame");
@@ -89,11 +89,11 @@ public static class VideoClipLoader
         ContentYaml.CheckKeys(map, file, field, FrameKeys);
 
         var durationNode = ContentYaml.Child(map, "duration") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.duration", "a frame needs a duration in seconds");
-        var duration = Number(durationNode, file, $"{field}.duration");
+        var duration = ContentYaml.Number(durationNode, file, $"{field}.duration");
         if (duration <= 0f)
             throw new ContentException(file, ContentYaml.Line(durationNode), $"{field}.duration", "must be more than 0 seconds");
 
-        var background = ContentYaml.Child(map, "background") is { } backgroundNode ? Colour(backgroundNode, file, $"{field}.background") : clipBackground;
+        var background = ContentYaml.Child(map, "background") is { } backgroundNode ? ContentYaml.Colour(backgroundNode, file, $"{field}.background") : clipBackground;
 
         var layers = new List<VideoLayer>();
         var pictureNode = ContentYaml.Child(map, "picture");
@@ -140,7 +140,7 @@ public static class VideoClipLoader
         ContentYaml.CheckKeys(map, file, field, LayerKeys);
         var spriteNode = ContentYaml.Child(map, "sprite") ?? throw new ContentException(file, ContentYaml.Line(map), $"{field}.sprite", "a layer needs a sprite");
         var sprite = FindSprite(spriteNode, file, $"{field}.sprite", atlas);
-        var position = ContentYaml.Child(map, "position") is { } positionNode ? Vector(positionNode, file, $"{field}.position") : stage * 0.5f;
+        var position = ContentYaml.Child(map, "position") is { } positionNode ? ContentYaml.Vector2(positionNode, file, $"{field}.position") : stage * 0.5f;
         var scale = ContentYaml.Child(map, "scale") is { } scaleNode ? Scale(scaleNode, file, $"{field}.scale") : 1f;
         var alpha = ContentYaml.Child(map, "alpha") is { } alphaNode ? Alpha(alphaNode, file, $"{field}.alpha") : 1f;
 
@@ -150,7 +150,7 @@ public static class VideoClipLoader
         if (motionNode is not YamlMappingNode motion)
             throw new ContentException(file, ContentYaml.Line(motionNode), motionField, "a motion is a map of where the layer ends up: { position: [x, y], scale: s, alpha: a, ease: smooth }");
         ContentYaml.CheckKeys(motion, file, motionField, MotionKeys);
-        var endPosition = ContentYaml.Child(motion, "position") is { } endPositionNode ? Vector(endPositionNode, file, $"{motionField}.position") : position;
+        var endPosition = ContentYaml.Child(motion, "position") is { } endPositionNode ? ContentYaml.Vector2(endPositionNode, file, $"{motionField}.position") : position;
         var endScale = ContentYaml.Child(motion, "scale") is { } endScaleNode ? Scale(endScaleNode, file, $"{motionField}.scale") : scale;
         var endAlpha = ContentYaml.Child(motion, "alpha") is { } endAlphaNode ? Alpha(endAlphaNode, file, $"{motionField}.alpha") : alpha;
         var ease = VideoEase.Linear;
@@ -181,7 +181,7 @@ public static class VideoClipLoader
     {
         if (ContentYaml.Child(map, key) is not { } node)
             return 0f;
-        var seconds = Number(node, file, $"{field}.{key}");
+        var seconds = ContentYaml.Number(node, file, $"{field}.{key}");
         if (seconds < 0f)
             throw new ContentException(file, ContentYaml.Line(node), $"{field}.{key}", "must be 0 seconds or more");
         return seconds;
@@ -189,7 +189,7 @@ public static class VideoClipLoader
 
     static float Scale(YamlNode node, string file, string field)
     {
-        var scale = Number(node, file, field);
+        var scale = ContentYaml.Number(node, file, field);
         if (scale <= 0f)
             throw new ContentException(file, ContentYaml.Line(node), field, "must be more than 0");
         return scale;
@@ -197,19 +197,9 @@ public static class VideoClipLoader
 
     static float Alpha(YamlNode node, string file, string field)
     {
-        var alpha = Number(node, file, field);
+        var alpha = ContentYaml.Number(node, file, field);
         if (alpha is < 0f or > 1f)
             throw new ContentException(file, ContentYaml.Line(node), field, "must be between 0 and 1");
         return alpha;
     }
-
-    static float Number(YamlNode node, string file, string field) =>
-        ValueReader.Float(node, out var value) is { } problem ? throw new ContentException(file, ContentYaml.Line(node), field, problem) : value;
-
-    static Vector2 Vector(YamlNode node, string file, string field) =>
-        ValueReader.Vector2(node, out var value) is { } problem ? throw new ContentException(file, ContentYaml.Line(node), field, problem) : value;
-
-    static Color Colour(YamlNode node, string file, string field) =>
-        ValueReader.Colour(node, out var value) is { } problem ? throw new ContentException(file, ContentYaml.Line(node), field, problem) : value;
-
 }

@@ -1,3 +1,4 @@
+using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 
 namespace Latchkey.Content.Tests.Levels;
@@ -49,9 +50,9 @@ public class LevelListTests
         // The first level of the world whose scene is not written yet; the frontier lets the player pick it.
         var missing = 2;
         using (var probe = new LevelRun(MenuScene.Name, ""))
-            while (missing < 40 && probe.Engine.Scenes.Exists(LevelName.Of(0, missing)))
+            while (missing < Worlds.LevelCount(0) && probe.Engine.Scenes.Exists(LevelName.Of(0, missing)))
                 missing++;
-        var button = $"{World0}/Levels/GameObject{(missing - 1) / 10}/{missing}";
+        var button = $"{World0}/Levels/GameObject{Worlds.PanelOf(missing)}/{missing}";
         using var run = Menu($"15 click {button}\n25 click MenuCanvas/MessagePanel/Window/OK", unlockedLevel: missing);
         run.RunTo(20);
         Assert.Equal(MenuScene.Name, run.Engine.Scenes.ActiveName);

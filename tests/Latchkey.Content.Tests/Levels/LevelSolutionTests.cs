@@ -1,4 +1,5 @@
 using Latchkey.Content.Tests.Host;
+using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 using Latchkey.Runtime.Input;
 
@@ -20,7 +21,7 @@ public class LevelSolutionTests
     public void The_recorded_solution_leaves_the_level_for_the_next_one(string level)
     {
         Assert.True(LevelName.TryParse(level, out var world, out var number), $"\"{level}\" is not a level name");
-        var next = number == (world == 1 ? 36 : 40) ? LevelName.Of(world + 1, 1) : LevelName.Of(world, number + 1);
+        var next = number == Worlds.LevelCount(world) ? LevelName.Of(world + 1, 1) : LevelName.Of(world, number + 1);
         var script = File.ReadAllText(Path.Combine(HostFolders.Content, "scenes", level + ".solution"));
         var lastFrame = InputScript.Parse(script).Events.Max(e => e.Frame);
 

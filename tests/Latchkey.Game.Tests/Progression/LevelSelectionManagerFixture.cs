@@ -37,7 +37,7 @@ public sealed class LevelSelectionManagerFixture
 
     /// <summary>Level button <paramref name="level"/> of world <paramref name="world"/>'s list.</summary>
     public GameObject Button(int world, int level) =>
-        Ui.subLevelPanel[world].FindChild($"GameObject{(level - 1) / 10}/{level}")!;
+        Ui.subLevelPanel[world].FindChild($"GameObject{Worlds.PanelOf(level)}/{level}")!;
 
     public void Step(int frames = 1)
     {
@@ -60,7 +60,7 @@ public sealed class LevelSelectionManagerFixture
             return node;
         }
         var map = Child(canvas, "MapSelectionPanel", active: true);
-        var entries = new GameObject[3];
+        var entries = new GameObject[Worlds.Count];
         for (var w = 0; w < entries.Length; w++)
         {
             entries[w] = Child(map, "World" + w, active: true);
@@ -68,16 +68,16 @@ public sealed class LevelSelectionManagerFixture
                 Child(entries[w], "LockedPanel", active: w == 1);
         }
         var lists = Child(canvas, "LevelSelectionPanels", active: true);
-        var panels = new GameObject[3];
-        var containers = new GameObject[3];
+        var panels = new GameObject[Worlds.Count];
+        var containers = new GameObject[Worlds.Count];
         for (var w = 0; w < panels.Length; w++)
         {
             panels[w] = Child(lists, $"World{w}Levels");
             containers[w] = Child(panels[w], "Levels", active: true);
-            for (var k = 0; k < 4; k++)
+            for (var k = 0; k <= Worlds.PanelOf(Worlds.LevelsInOtherWorlds); k++)
             {
                 var sub = Child(containers[w], "GameObject" + k, active: true);
-                for (var n = 10 * k + 1; n <= 10 * k + 10; n++)
+                for (var n = Worlds.LevelsPerPanel * k + 1; n <= Worlds.LevelsPerPanel * (k + 1); n++)
                 {
                     var button = Child(sub, n.ToString(System.Globalization.CultureInfo.InvariantCulture), active: true);
                     Child(button, "Lock Image", active: true);

@@ -25,7 +25,7 @@ public class LevelSelectionManagerTests
         if (world != 0)
             menu.Map.PressMapButton(world);
 
-        for (var n = 1; n <= 40; n++)
+        for (var n = 1; n <= Worlds.LevelsInOtherWorlds; n++)
         {
             var button = menu.Button(world, n);
             var locked = button.FindChild("Lock Image")!.ActiveSelf;

@@ -65,7 +65,7 @@ public class MapManagerTests
         Assert.Equal(0, menu.Engine.Store.GetInt("CurrentWorld"));
         Assert.True(menu.Find("LevelSelectionPanels/World0Levels").ActiveSelf);
         Assert.False(menu.Find("LevelSelectionPanels/World1Levels").ActiveSelf);
-        for (var n = 1; n <= 40; n++)
+        for (var n = 1; n <= Worlds.LevelsInOtherWorlds; n++)
             Assert.True(menu.Button(0, n).FindChild("Unlock Image")!.ActiveSelf, $"level {n} of the first world");
     }
 
