@@ -31,8 +31,13 @@ public static class Program
                 output.Write(GameOptions.Usage);
                 return ExitCodes.Ok;
             }
+            if (options.ContentFolder is { } asked && ContentFolder.Problem(asked) is { } problem)
+            {
+                errors.WriteLine($"latchkey: cannot use the content folder \"{asked}\": {problem}");
+                return ExitCodes.UsageOrNoDisplay;
+            }
             if (options.Validate)
-                return ContentCheck.Run(ContentFolder.Resolve(), output, errors);
+                return ContentCheck.Run(ContentFolder.Resolve(options.ContentFolder), output, errors);
             if (options.Headless)
                 return GameSession.RunHeadless(options, output, errors);
             return WindowHost.Run(options, output, errors);
