@@ -13,7 +13,7 @@ namespace Latchkey.Desktop.Session;
 
 /// <summary>
 /// What <c>--dump-detail</c> adds to each object of the dump, for checks that see the game only from outside: a
-/// behaviour's public fields (numbers, flags, texts, vectors, colours and the paths of the objects they point
+/// behaviour's public fields (numbers, flags, texts, layer masks as their bits, vectors, colours and the paths of the objects they point
 /// at; other kinds are left out), and the object's colliders, text labels, sounds and colours. Fields are sorted
 /// by name, so the same state still gives the same bytes.
 /// </summary>
@@ -98,7 +98,7 @@ public static class DumpDetail
     // Only what a check outside the game can compare: the kinds below, and lists of them.
     static bool IsShown(object? value) => value switch
     {
-        null or bool or int or long or float or double or string or Enum or Vector2 or Vector3 or Color or GameObject or Component or Prefab => true,
+        null or bool or int or long or float or double or string or Enum or LayerMask or Vector2 or Vector3 or Color or GameObject or Component or Transform or Prefab => true,
         IList list => list.Count == 0 || IsShownItem(list),
         _ => false,
     };
@@ -123,6 +123,7 @@ public static class DumpDetail
             case double number: WriteNumber(json, (float)number); break;
             case string text: json.WriteStringValue(text); break;
             case Enum named: json.WriteStringValue(named.ToString()); break;
+            case LayerMask mask: json.WriteNumberValue(mask.Bits); break;
             case Vector2 vector:
                 json.WriteStartArray();
                 WriteNumber(json, vector.X);
@@ -139,6 +140,7 @@ public static class DumpDetail
             case Color color: WriteColor(json, color); break;
             case GameObject target: json.WriteStringValue(target.Path); break;
             case Component target: json.WriteStringValue(target.GameObject.Path); break;
+            case Transform target: json.WriteStringValue(target.GameObject.Path); break;
             case Prefab template: json.WriteStringValue(template.Name); break;
             case IList list:
                 json.WriteStartArray();
