@@ -205,6 +205,26 @@ public sealed class ContentLibrary
         return () => Build(document);
     }
 
+    /// <summary>Every problem of a scene file from anywhere, as <see cref="Validate"/> finds them in the content's own.</summary>
+    public IReadOnlyList<ContentException> ValidateSceneFile(string path, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ContentDocument document;
+        try
+        {
+            using var reader = new StreamReader(path);
+            document = DefinitionReader.ReadScene(reader, path, sceneName, Layers);
+        }
+        catch (ContentException error)
+        {
+            return [error];
+        }
+        var problems = new List<ContentException>();
+        new TreeBuilder(this, problems).BuildScene(document);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return problems.Where(p => seen.Add(p.Message)).ToList();
+    }
+
     /// <summary>Makes the content the engine's: layers, clips, the scene list and the scene builder.</summary>
     public void Install(Engine engine)
     {

@@ -103,6 +103,23 @@ public sealed class InspectionTests : IDisposable
     }
 
     [Fact]
+    public void Validate_checks_a_scene_file_with_the_content_and_names_each_of_its_problems()
+    {
+        var good = Write("mods/Room.yaml", Room);
+        var broken = Write("Broken.yaml", "objects:\n  - name: Thing\n    components:\n      - NoSuchComponent: {}\n  - name: Other\n    position: [1, \"two\", 3]\n");
+
+        var output = new StringWriter();
+        Assert.Equal(ExitCodes.Ok, Program.Run(["--validate", "--scene-file", good], output, new StringWriter()));
+        Assert.Equal("content OK", output.ToString().Trim());
+
+        output = new StringWriter();
+        Assert.Equal(ExitCodes.ContentFailure, Program.Run(["--validate", "--scene-file", broken], output, new StringWriter()));
+        var problems = output.ToString().TrimEnd('\n').Split('\n');
+        Assert.All(problems, line => Assert.StartsWith(broken + ":", line));
+        Assert.Equal(["4", "6"], problems.Select(line => line[(broken.Length + 1)..].Split(':')[0]).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Another_content_folder_is_played_and_checked_instead_of_the_shipped_one()
     {
         var copy = Path.Combine(_folder, "content");
