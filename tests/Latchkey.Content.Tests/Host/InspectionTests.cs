@@ -156,6 +156,19 @@ public sealed class InspectionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("--clock|14/03/2026 09:30", "latchkey: --clock needs a local date and time as YYYY-MM-DDTHH:MM:SS, got \"14/03/2026 09:30\"")]
+    [InlineData("--set|unlockedLevel=forty", "latchkey: --set unlockedLevel needs a whole number (the game keeps \"unlockedLevel\" as one), got \"forty\"")]
+    [InlineData("--log-frames", "latchkey: --log-frames numbers the lines of a log: give --log FILE too")]
+    [InlineData("--dump-detail", "latchkey: --dump-detail adds to a dump: give --dump FILE too")]
+    [InlineData("--scene-file", "latchkey: --scene-file needs a value")]
+    public void A_wrong_inspection_option_exits_with_code_2_and_names_the_fault_first(string commandLine, string firstLine)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(ExitCodes.UsageOrNoDisplay, Program.Run(["--headless", .. commandLine.Split('|')], TextWriter.Null, errors));
+        Assert.Equal(firstLine, errors.ToString().Split('\n')[0]);
+    }
+
     [Fact]
     public void Set_values_are_written_after_the_start_scene_is_entered_and_before_its_first_frame()
     {
