@@ -27,20 +27,17 @@ public sealed class StoreSetting
     /// <summary>The store key.</summary>
     public string Key { get; }
 
-    /// <summary>What the value is: an int, a float, a date (written as the game's date text), or null for a text.</summary>
-    public ProgressKeyKind? Kind { get; }
+    // What the value is: an int, a float, a date (written as the game's date text), or null for a text.
+    ProgressKeyKind? Kind { get; }
 
-    /// <summary>The value of an int.</summary>
-    public int Int { get; }
+    int Int { get; }
 
-    /// <summary>The value of a float.</summary>
-    public float Float { get; }
+    float Float { get; }
 
-    /// <summary>The value of a text.</summary>
-    public string Text { get; }
+    string Text { get; }
 
-    /// <summary>The date of a date key given in <see cref="DateForm"/>; null when its text is written as it is.</summary>
-    public DateTime? Date { get; }
+    // The date of a date key given in DateForm; null when its text is written as it is.
+    DateTime? Date { get; }
 
     /// <summary>Reads <c>KEY=VALUE</c>; a wrong one throws <see cref="UsageException"/> naming the fault.</summary>
     public static StoreSetting Parse(string argument)

@@ -203,6 +203,28 @@ public sealed class InspectionTests : IDisposable
     }
 
     [Fact]
+    public void The_analytics_time_stamps_come_from_the_pinned_clock()
+    {
+        var store = Path.Combine(_folder, "progress.db");
+        var events = Path.Combine(_folder, "analytics.jsonl");
+        using var session = Open("--headless", "--scene", "L 01", "--store", store, "--clock", "2026-03-14T09:30:00");
+
+        // The stand-in comes up on a worker thread; the level's start event is written once it is.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!(File.Exists(events) && File.ReadAllText(events).Contains("level_start", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            Run(session, 1);
+            Thread.Sleep(1);
+        }
+
+        var line = Assert.Single(File.ReadAllLines(events), l => l.Contains("level_start", StringComparison.Ordinal));
+        using var logged = JsonDocument.Parse(line);
+        var time = DateTime.Parse(logged.RootElement.GetProperty("time").GetString()!, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        var pinned = new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Local).ToUniversalTime();
+        Assert.InRange(time, pinned, pinned.AddSeconds(session.FrameCount / 60.0 + 1));
+    }
+
+    [Fact]
     public void A_headless_run_opens_no_link_and_only_tells_it_in_the_log()
     {
         using var session = Open("--headless", "--scene", "MapSelection");
