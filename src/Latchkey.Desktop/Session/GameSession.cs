@@ -164,7 +164,7 @@ public sealed class GameSession : IDisposable
         {
             try
             {
-                InstallSceneFile(file);
+                StartSceneName = SceneFileStart.Install(Engine, Content!, file);
             }
             catch (Exception error) when (error is not OutOfMemoryException)
             {
@@ -178,19 +178,6 @@ public sealed class GameSession : IDisposable
         StoreProvider = () => Engine.Store.Snapshot();
         Engine.Seed(Options.Seed);
         return ExitCodes.Ok;
-    }
-
-    // The scene of a file from anywhere, named after the file, is built from it whenever it is loaded (a death
-    // reloads it too); every other scene still comes from the content. Built once here, so that its first
-    // problem stops the start with the file's line.
-    void InstallSceneFile(string path)
-    {
-        var name = Path.GetFileNameWithoutExtension(path);
-        var build = Content!.ReadSceneFile(path, name);
-        build();
-        var shipped = Engine.Scenes.Builder;
-        Engine.Scenes.Builder = scene => scene == name || shipped is null ? build() : shipped(scene);
-        StartSceneName = name;
     }
 
     /// <summary>The scene the run starts in: the scene file's, or the one named with --scene, or null for the first.</summary>
