@@ -1,5 +1,6 @@
 using Latchkey.Desktop.Session;
 using Latchkey.Desktop.Window;
+using Latchkey.Runtime.Platform;
 
 namespace Latchkey.Desktop;
 
@@ -31,8 +32,18 @@ public static class Program
                 output.Write(GameOptions.Usage);
                 return ExitCodes.Ok;
             }
+            if (options.ContentFolder is { } asked && ContentFolder.Problem(asked) is { } problem)
+            {
+                errors.WriteLine($"latchkey: cannot use the content folder \"{asked}\": {problem}");
+                return ExitCodes.UsageOrNoDisplay;
+            }
+            if (options.Validate && options.SceneFile is { } sceneFile && PathInspector.Explain(PathInspector.Inspect(sceneFile)) is { } notAScene)
+            {
+                errors.WriteLine($"latchkey: cannot use the scene file \"{sceneFile}\": it {notAScene}");
+                return ExitCodes.UsageOrNoDisplay;
+            }
             if (options.Validate)
-                return ContentCheck.Run(ContentFolder.Resolve(), output, errors);
+                return ContentCheck.Run(ContentFolder.Resolve(options.ContentFolder), output, errors, options.SceneFile);
             if (options.Headless)
                 return GameSession.RunHeadless(options, output, errors);
             return WindowHost.Run(options, output, errors);

@@ -5,12 +5,13 @@ namespace Latchkey.Desktop.Session;
 
 /// <summary>
 /// The --validate command: loads every scene and prefab, then plays each level's first moments headless
-/// (<see cref="LevelCheck"/>), and prints each problem on its own line.
+/// (<see cref="LevelCheck"/>), and prints each problem on its own line. A scene file from elsewhere (--scene-file)
+/// is built too, once the content itself is clean.
 /// </summary>
 public static class ContentCheck
 {
     /// <summary>Checks the content folder; exit code 0 when it is clean, 1 when anything is wrong.</summary>
-    public static int Run(string contentRoot, TextWriter output, TextWriter errors)
+    public static int Run(string contentRoot, TextWriter output, TextWriter errors, string? sceneFile = null)
     {
         if (!Directory.Exists(contentRoot))
         {
@@ -21,6 +22,8 @@ public static class ContentCheck
         try
         {
             problems = FindProblems(contentRoot);
+            if (problems.Count == 0 && sceneFile is not null)
+                problems = ContentLibrary.Load(contentRoot, GameSession.BehaviourAssembly).ValidateSceneFile(sceneFile, Path.GetFileNameWithoutExtension(sceneFile));
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -21,6 +21,12 @@ public sealed class GameOptions
           --screenshot FILE   at exit, save the last frame as a PNG (windowed runs only)
           --seed N            seed of every random draw (default 0)
           --validate          check every scene and prefab, print each problem, and exit
+          --content DIR       load the content from DIR instead of the shipped folder
+          --scene-file FILE   start in the scene of FILE (named after the file), with the content's prefabs and art
+          --set KEY=VALUE     write VALUE to the progress store before the start scene's first frame (repeatable)
+          --clock TIME        the local date and time at start, as YYYY-MM-DDTHH:MM:SS, moving on with the game
+          --dump-detail       the dump also holds fields, colliders, texts, sounds and colours
+          --log-frames        each line of the log file starts with the frame it was written in
           --help              show this text
 
         """;
@@ -61,11 +67,31 @@ public sealed class GameOptions
     /// <summary>Only check the content and exit.</summary>
     public bool Validate { get; private set; }
 
+    /// <summary>The content folder given on the command line, or null for the shipped one.</summary>
+    public string? ContentFolder { get; private set; }
+
+    /// <summary>A scene file to start in, from anywhere, or null.</summary>
+    public string? SceneFile { get; private set; }
+
+    /// <summary>The store values to write before the start scene's first frame, in the order given.</summary>
+    public IReadOnlyList<StoreSetting> StoreSettings => _storeSettings;
+
+    /// <summary>The local date and time the game's clock starts at, or null for the machine's clock.</summary>
+    public DateTime? Clock { get; private set; }
+
+    /// <summary>The dump holds each object's fields, colliders, texts, sounds and colours too.</summary>
+    public bool DumpDetail { get; private set; }
+
+    /// <summary>Each log line written to the log file starts with its frame.</summary>
+    public bool LogFrames { get; private set; }
+
     /// <summary>Only print the help text.</summary>
     public bool Help { get; private set; }
 
     /// <summary>The log line that goes to standard output instead of a file.</summary>
     public bool LogToStandardOutput => LogFile == "-";
+
+    readonly List<StoreSetting> _storeSettings = new();
 
     /// <summary>Reads the command line; a wrong one throws <see cref="UsageException"/> with a one-line message.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -78,7 +104,7 @@ public sealed class GameOptions
             var name = args[i];
             if (!name.StartsWith("--", StringComparison.Ordinal) || name.Length == 2)
                 throw new UsageException($"unexpected argument \"{name}\"");
-            if (!seen.Add(name))
+            if (name != "--set" && !seen.Add(name))
                 throw new UsageException($"{name} is given more than once");
             switch (name)
             {
@@ -95,9 +121,21 @@ public sealed class GameOptions
                 case "--dump": options.DumpFile = Value(args, ref i); break;
                 case "--screenshot": options.ScreenshotFile = Png(name, Value(args, ref i)); break;
                 case "--seed": options.Seed = Integer(name, Value(args, ref i)); break;
+                case "--content": options.ContentFolder = Value(args, ref i); break;
+                case "--scene-file": options.SceneFile = Value(args, ref i); break;
+                case "--set": options._storeSettings.Add(StoreSetting.Parse(Value(args, ref i))); break;
+                case "--clock": options.Clock = Date(name, Value(args, ref i)); break;
+                case "--dump-detail": options.DumpDetail = true; break;
+                case "--log-frames": options.LogFrames = true; break;
                 default: throw new UsageException($"unknown option \"{name}\"");
             }
         }
+        if (options.Scene is not null && options.SceneFile is not null)
+            throw new UsageException("give --scene or --scene-file, not both: a scene file's scene is named after the file");
+        if (options.LogFrames && options.LogFile is null)
+            throw new UsageException("--log-frames numbers the lines of a log: give --log FILE too");
+        if (options.DumpDetail && options.DumpFile is null)
+            throw new UsageException("--dump-detail adds to a dump: give --dump FILE too");
         return options;
     }
 
@@ -127,6 +165,10 @@ public sealed class GameOptions
             throw new UsageException($"{name} needs a number of at least 1, got \"{text}\"");
         return value;
     }
+
+    static DateTime Date(string name, string text) =>
+        StoreSetting.ParseDate(text)
+            ?? throw new UsageException($"{name} needs a local date and time as YYYY-MM-DDTHH:MM:SS, got \"{text}\"");
 
     static string Png(string name, string path)
     {

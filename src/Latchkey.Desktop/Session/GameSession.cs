@@ -49,6 +49,9 @@ public sealed class GameSession : IDisposable
         Engine = new Engine();
         // Without a window nobody presses an ad's buttons: a full-screen ad closes by itself when its time is up.
         Engine.AdScreen.ClosesByItself = !liveInput;
+        // Nor does anybody look at a browser: a link is only told in the log.
+        if (!liveInput)
+            Engine.Platform = new HeadlessPlatformServices(Engine.Log, Engine.Quit);
         Engine.Log.LineWritten += WriteLogLine;
         Engine.Scenes.LoadFailed += ReportLoadFailure;
     }
@@ -99,6 +102,8 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public int Open(ContentLibrary? loaded = null)
     {
+        if (Options.Clock is { } clock)
+            Engine.Clock.Pin(clock);
         if (Options.LogFile is { } logFile)
         {
             if (Options.LogToStandardOutput)
@@ -144,7 +149,11 @@ public sealed class GameSession : IDisposable
                 Engine.Log.Write("Note: a headless run has no live input; the recording will be empty.");
         }
 
-        var root = ContentFolder.Resolve();
+        if (Options.ContentFolder is { } askedContent && ContentFolder.Problem(askedContent) is { } contentProblem)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the content folder \"{askedContent}\": {contentProblem}");
+        if (Options.SceneFile is { } sceneFile && PathInspector.Explain(PathInspector.Inspect(sceneFile)) is { } notAScene)
+            return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the scene file \"{sceneFile}\": it {notAScene}");
+        var root = ContentFolder.Resolve(Options.ContentFolder);
         if (!Directory.Exists(root))
             return Fail(ExitCodes.ContentFailure, $"the content folder \"{root}\" does not exist (set {ContentFolder.OverrideVariable} to use another)");
         try
@@ -165,14 +174,28 @@ public sealed class GameSession : IDisposable
         {
             return Fail(ExitCodes.ContentFailure, $"the content in \"{root}\" could not be loaded: {error.Message}");
         }
+        if (Options.SceneFile is { } file)
+        {
+            try
+            {
+                StartSceneName = SceneFileStart.Install(Engine, Content!, file);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                return Fail(ExitCodes.ContentFailure, $"the scene file \"{file}\" could not be loaded: {error.Message}");
+            }
+        }
         Engine.Settings = GameSettings.Load(root, UserSettingsFile, Options.ConfigFile, Engine.Log);
         _bindings = new InputBinder(Engine.Settings.Bindings);
         Engine.Store = OpenStore();
-        Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread);
+        Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread) { UtcNow = () => Engine.Clock.UtcNow };
         StoreProvider = () => Engine.Store.Snapshot();
         Engine.Seed(Options.Seed);
         return ExitCodes.Ok;
     }
+
+    /// <summary>The scene the run starts in: the scene file's, or the one named with --scene, or null for the first.</summary>
+    public string? StartSceneName { get; private set; }
 
     // The saved game: the file asked for, else the player's own in a window. A headless run without --store
     // keeps its progress in memory, so that scripted runs and tests never touch the player's saved game.
@@ -191,9 +214,15 @@ public sealed class GameSession : IDisposable
     {
         if (audio is not null)
             Engine.Audio.Backend = audio;
-        if (GameStart.Enter(Engine, Options.Scene))
+        var scene = StartSceneName ?? Options.Scene;
+        if (GameStart.Enter(Engine, scene))
+        {
+            // After the scene woke, before its first frame: its Start reads what the command line set.
+            foreach (var setting in Options.StoreSettings)
+                setting.Apply(Engine.Store);
             return ExitCodes.Ok;
-        _errors.WriteLine($"latchkey: {LastLoadFailure ?? $"Could not load scene \"{Options.Scene}\""}");
+        }
+        _errors.WriteLine($"latchkey: {LastLoadFailure ?? $"Could not load scene \"{scene}\""}");
         return ExitCodes.ContentFailure;
     }
 
@@ -270,7 +299,7 @@ public sealed class GameSession : IDisposable
         {
             try
             {
-                StateDump.WriteFile(dumpFile, Engine, FrameCount, StoreProvider());
+                StateDump.WriteFile(dumpFile, Engine, FrameCount, StoreProvider(), Options.DumpDetail);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -318,7 +347,16 @@ public sealed class GameSession : IDisposable
         return session.Finish();
     }
 
-    void WriteLogLine(string line) => _log?.WriteLine(line);
+    // With --log-frames a line starts with the frame that wrote it: the frame running, or between frames the next.
+    void WriteLogLine(string line)
+    {
+        if (_log is null)
+            return;
+        if (Options.LogFrames)
+            _log.WriteLine($"[{FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture)}] {line}");
+        else
+            _log.WriteLine(line);
+    }
 
     void ReportLoadFailure(string scene, Exception error)
     {

@@ -10,29 +10,30 @@ namespace Latchkey.Desktop.Session;
 /// <summary>
 /// Writes the game's state as JSON for tests and bug reports: the active scene, the frame, the time scale,
 /// the progress store and every loaded object in lookup order (inactive ones too). The same state always
-/// gives the same bytes: keys of maps are sorted and numbers use the invariant shortest round-trip form.
+/// gives the same bytes: keys of maps are sorted and numbers use the invariant shortest round-trip form. With
+/// <c>detail</c> each object also carries what <see cref="DumpDetail"/> adds.
 /// </summary>
 public static class StateDump
 {
     static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     /// <summary>The dump of an engine's state as UTF-8 bytes.</summary>
-    public static byte[] ToBytes(Engine engine, int frame, IDictionary<string, object>? store)
+    public static byte[] ToBytes(Engine engine, int frame, IDictionary<string, object>? store, bool detail = false)
     {
         using var buffer = new MemoryStream();
-        Write(buffer, engine, frame, store);
+        Write(buffer, engine, frame, store, detail);
         return buffer.ToArray();
     }
 
     /// <summary>Writes the dump to a file, replacing it.</summary>
-    public static void WriteFile(string path, Engine engine, int frame, IDictionary<string, object>? store)
+    public static void WriteFile(string path, Engine engine, int frame, IDictionary<string, object>? store, bool detail = false)
     {
-        var bytes = ToBytes(engine, frame, store);
+        var bytes = ToBytes(engine, frame, store, detail);
         File.WriteAllBytes(path, bytes);
     }
 
     /// <summary>Writes the dump to a stream.</summary>
-    public static void Write(Stream stream, Engine engine, int frame, IDictionary<string, object>? store)
+    public static void Write(Stream stream, Engine engine, int frame, IDictionary<string, object>? store, bool detail = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         using var json = new Utf8JsonWriter(stream, WriterOptions);
@@ -44,13 +45,13 @@ public static class StateDump
         json.WritePropertyName("store");
         WriteValue(json, store ?? new Dictionary<string, object>());
         json.WriteStartArray("objects");
-        engine.Scenes.ForEachObject(o => WriteObject(json, o));
+        engine.Scenes.ForEachObject(o => WriteObject(json, o, detail));
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
     }
 
-    static void WriteObject(Utf8JsonWriter json, GameObject o)
+    static void WriteObject(Utf8JsonWriter json, GameObject o, bool detail)
     {
         var transform = o.Transform;
         json.WriteStartObject();
@@ -73,6 +74,8 @@ public static class StateDump
                 json.WriteStartObject();
                 json.WriteString("type", behaviour.GetType().Name);
                 json.WriteBoolean("enabled", behaviour.Enabled);
+                if (detail)
+                    DumpDetail.WriteFields(json, behaviour);
                 json.WriteEndObject();
             }
             else if (component is Animator found && animator is null)
@@ -97,6 +100,8 @@ public static class StateDump
             json.WriteEndObject();
             json.WriteEndObject();
         }
+        if (detail)
+            DumpDetail.WriteComponents(json, o);
         json.WriteEndObject();
     }
 

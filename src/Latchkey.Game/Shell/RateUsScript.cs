@@ -24,7 +24,7 @@ public sealed class RateUsScript : Behaviour
             return;
         if (!store.HasKey(TimerKey))
         {
-            store.SetString(TimerKey, DateText.Format(store.Now() + Interval));
+            store.SetString(TimerKey, DateText.Format(Engine.Clock.Now + Interval));
             return;
         }
         var text = store.GetString(TimerKey);
@@ -35,7 +35,7 @@ public sealed class RateUsScript : Behaviour
             RateUsPanel();
             return;
         }
-        if (store.Now() > due)
+        if (Engine.Clock.Now > due)
             RateUsPanel();
     }
 
@@ -43,6 +43,6 @@ public sealed class RateUsScript : Behaviour
     public void RateUsPanel()
     {
         UIManager.instance?.rateUsPanel?.SetActive(true);
-        Engine.Store.SetString(TimerKey, DateText.Format(Engine.Store.Now() + Interval));
+        Engine.Store.SetString(TimerKey, DateText.Format(Engine.Clock.Now + Interval));
     }
 }

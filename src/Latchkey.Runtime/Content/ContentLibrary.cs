@@ -190,6 +190,41 @@ public sealed class ContentLibrary
     public Scene BuildSceneFromYaml(string yaml, string fileName, string sceneName) =>
         Build(DefinitionReader.ReadScene(new StringReader(yaml), fileName, sceneName, Layers));
 
+    /// <summary>
+    /// Reads a scene file from anywhere (a fixture, a modder's level) as the scene <paramref name="sceneName"/>,
+    /// and returns what builds it afresh on each call, with this content's prefabs, sprites and sounds. Its
+    /// problems name the file as <paramref name="path"/> gives it.
+    /// </summary>
+    /// <exception cref="ContentException">The file is not a scene file.</exception>
+    public Func<Scene> ReadSceneFile(string path, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ContentDocument document;
+        using (var reader = new StreamReader(path))
+            document = DefinitionReader.ReadScene(reader, path, sceneName, Layers);
+        return () => Build(document);
+    }
+
+    /// <summary>Every problem of a scene file from anywhere, as <see cref="Validate"/> finds them in the content's own.</summary>
+    public IReadOnlyList<ContentException> ValidateSceneFile(string path, string sceneName)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ContentDocument document;
+        try
+        {
+            using var reader = new StreamReader(path);
+            document = DefinitionReader.ReadScene(reader, path, sceneName, Layers);
+        }
+        catch (ContentException error)
+        {
+            return [error];
+        }
+        var problems = new List<ContentException>();
+        new TreeBuilder(this, problems).BuildScene(document);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return problems.Where(p => seen.Add(p.Message)).ToList();
+    }
+
     /// <summary>Makes the content the engine's: layers, clips, the scene list and the scene builder.</summary>
     public void Install(Engine engine)
     {

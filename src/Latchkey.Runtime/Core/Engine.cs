@@ -33,6 +33,7 @@ public sealed class Engine
     public Engine()
     {
         Time = new GameTime();
+        Clock = new GameClock(Time);
         Input = new InputState();
         Log = new DebugLog();
         Layers = new LayerTable();
@@ -51,11 +52,14 @@ public sealed class Engine
         AdScreen = new AdScreen(this);
         AdService = new LocalAdService(this);
         AdNetwork = new LocalAdNetwork(this);
-        Analytics = new LocalAnalytics(Log);
+        Analytics = new LocalAnalytics(Log) { UtcNow = () => Clock.UtcNow };
         Messaging = new LocalPushMessaging();
     }
 
     public GameTime Time { get; }
+
+    /// <summary>The date and time the game sees; the machine's unless the host pinned it.</summary>
+    public GameClock Clock { get; }
     public InputState Input { get; }
     public DebugLog Log { get; }
     public LayerTable Layers { get; }

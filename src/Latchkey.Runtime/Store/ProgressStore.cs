@@ -57,12 +57,6 @@ public sealed class ProgressStore : IDisposable
         _limits = limits;
     }
 
-    /// <summary>
-    /// The clock that time-based progress (due times, refills) reads, so tests can move time; the local time
-    /// by default.
-    /// </summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
-
     /// <summary>True while changes are written to a file; false for a store kept in memory only.</summary>
     public bool IsPersistent => _file != null;
 

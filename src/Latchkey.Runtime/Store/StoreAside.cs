@@ -48,6 +48,8 @@ internal sealed class StoreAside
     /// <summary>Moves the store and the companions it was found with to <see cref="MovedPath"/>.</summary>
     public void Move()
     {
+        // The machine's clock, not the game's: the moved file sits on the player's disk beside others of its
+        // kind, and its name tells when the damage was really found.
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{_fullPath}.corrupt-{stamp}";
         for (var attempt = 2; Taken(target); attempt++)

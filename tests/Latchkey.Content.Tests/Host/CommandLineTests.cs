@@ -64,6 +64,29 @@ public sealed class CommandLineTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void A_check_from_outside_sets_up_a_scene_file_and_the_store_and_reads_the_detailed_dump_and_the_numbered_log()
+    {
+        var folder = HostFolders.NewTempFolder();
+        var scene = Path.Combine(folder, "Outside Room.yaml");
+        File.WriteAllText(scene, "objects:\n  - name: Sign\n    components:\n      - TextLabel: { Text: hello }\n");
+        var dump = Path.Combine(folder, "state.json");
+        var log = Path.Combine(folder, "game.log");
+
+        var result = GameProcess.Run(["--headless", "--frames", "3", "--scene-file", scene, "--set", "unlockedLevel=40", "--set", "ratio=0.5",
+            "--dump", dump, "--dump-detail", "--log", log, "--log-frames"]);
+
+        Assert.True(result.ExitCode == ExitCodes.Ok, result.Output + result.Errors);
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dump));
+        Assert.Equal("Outside Room", state.RootElement.GetProperty("scene").GetString());
+        var store = state.RootElement.GetProperty("store");
+        Assert.Equal((40, 0.5f), (store.GetProperty("unlockedLevel").GetInt32(), store.GetProperty("ratio").GetSingle()));
+        var sign = state.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Sign");
+        Assert.Equal("hello", sign.GetProperty("texts")[0].GetProperty("text").GetString());
+        Assert.All(File.ReadAllLines(log), line => Assert.Matches(@"^\[\d+\] ", line));
+        Directory.Delete(folder, recursive: true);
+    }
+
     static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

@@ -21,6 +21,12 @@ public sealed class GameOptionsTests
         { ["--seed", "-7"], o => o.Seed, -7 },
         { ["--validate"], o => o.Validate, true },
         { ["--help"], o => o.Help, true },
+        { ["--content", "modded"], o => o.ContentFolder, "modded" },
+        { ["--scene-file", "rooms/My Room.yaml"], o => o.SceneFile, "rooms/My Room.yaml" },
+        { ["--clock", "2026-03-14T23:59:30"], o => o.Clock, new DateTime(2026, 3, 14, 23, 59, 30, DateTimeKind.Local) },
+        { ["--dump", "state.json", "--dump-detail"], o => o.DumpDetail, true },
+        { ["--log", "game.log", "--log-frames"], o => o.LogFrames, true },
+        { ["--set", "unlockedLevel=40", "--set", "note=hi", "--set", "unlockedLevel=7"], o => string.Join(" ", o.StoreSettings.Select(s => s.Key)), "unlockedLevel note unlockedLevel" },
     };
 
     [Theory]
@@ -48,6 +54,20 @@ public sealed class GameOptionsTests
     [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
     [InlineData("L01", "unexpected argument \"L01\"")]
     [InlineData("-h", "unexpected argument \"-h\"")]
+    [InlineData("--clock tomorrow", "--clock needs a local date and time as YYYY-MM-DDTHH:MM:SS, got \"tomorrow\"")]
+    [InlineData("--clock 2026-02-30T10:00:00", "--clock needs a local date and time")]
+    [InlineData("--clock 2026-03-14", "--clock needs a local date and time")]
+    [InlineData("--set unlockedLevel", "--set needs KEY=VALUE, got \"unlockedLevel\"")]
+    [InlineData("--set =4", "--set needs KEY=VALUE")]
+    [InlineData("--set unlockedLevel=forty", "--set unlockedLevel needs a whole number (the game keeps \"unlockedLevel\" as one), got \"forty\"")]
+    [InlineData("--set unlockedLevel=4.5", "--set unlockedLevel needs a whole number")]
+    [InlineData("--set Lv012=yes", "--set Lv012 needs a whole number")]
+    [InlineData("--set BackgroundPref=loud", "--set BackgroundPref needs a number")]
+    [InlineData("--set BackgroundPref=NaN", "--set BackgroundPref needs a number")]
+    [InlineData("--scene L01 --scene-file room.yaml", "give --scene or --scene-file, not both")]
+    [InlineData("--log-frames", "--log-frames numbers the lines of a log: give --log FILE too")]
+    [InlineData("--dump-detail", "--dump-detail adds to a dump: give --dump FILE too")]
+    [InlineData("--clock 2026-03-14T10:00:00 --clock 2026-03-14T11:00:00", "--clock is given more than once")]
     public void A_wrong_command_line_is_named_in_one_line(string commandLine, string message)
     {
         // '|' stands for a blank argument, which InlineData cannot split out of a line.
@@ -75,7 +95,7 @@ public sealed class GameOptionsTests
     {
         var output = new StringWriter();
         Assert.Equal(ExitCodes.Ok, Program.Run(["--help"], output, new StringWriter()));
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--input", "--record", "--store", "--log", "--dump", "--screenshot", "--seed", "--validate", "--config" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--input", "--record", "--store", "--log", "--dump", "--screenshot", "--seed", "--validate", "--config", "--content", "--scene-file", "--set", "--clock", "--dump-detail", "--log-frames" })
             Assert.Contains(option + " ", output.ToString());
     }
 }

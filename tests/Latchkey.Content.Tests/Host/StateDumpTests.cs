@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Latchkey.Desktop.Session;
 using Latchkey.Runtime.Animation;
+using Latchkey.Runtime.Audio;
+using Latchkey.Runtime.Physics;
+using Latchkey.Runtime.Rendering;
 using Latchkey.Runtime.Core;
 
 namespace Latchkey.Content.Tests.Host;
@@ -102,6 +105,37 @@ public sealed class StateDumpTests
         Assert.DoesNotContain(objects, o => o.GetProperty("path").GetString() == "Empty");
         Assert.Equal("""["NaN","Infinity",0]""", JsonSerializer.Serialize(objects[0].GetProperty("position")));
         Assert.Empty(dump.RootElement.GetProperty("store").EnumerateObject());
+    }
+
+    [Fact]
+    public void The_detailed_dump_adds_the_shown_fields_and_the_objects_parts_in_a_stable_order()
+    {
+        var engine = BuildEngine();
+        var door = engine.Scenes.FindPath("Level/Door")!;
+        var level = engine.Scenes.FindPath("Level")!;
+        var probe = level.AddComponent<DetailProbe>();
+        probe.target = door;
+        probe.anchor = level.Transform;
+        probe.waypoints = [door, null];
+        level.AddComponent(new BoxCollider { Size = new Vector2(1f, 1f), IsTrigger = true, Enabled = false });
+        level.AddComponent(new TextLabel { Text = "x 3" });
+        level.AddComponent(new AudioSource { Volume = 0.5f });
+        level.AddComponent(new SpriteRenderer { Color = new Color(0f, 1f, 0f) });
+
+        using var dump = JsonDocument.Parse(StateDump.ToBytes(engine, 1, null, detail: true));
+        var shown = dump.RootElement.GetProperty("objects")[0];
+
+        Assert.Equal(
+            """{"alignment":"Left","anchor":"Level","armed":true,"broken":"NaN","count":-3,"label":null,"offset":[0.5,-1],"speed":2.5,"target":"Level/Door","tint":[1,0.5,0,0.25],"waypoints":["Level/Door",null]}""",
+            JsonSerializer.Serialize(shown.GetProperty("behaviours")[0].GetProperty("fields")));
+        Assert.Equal("""[{"type":"BoxCollider","enabled":false,"trigger":true}]""", JsonSerializer.Serialize(shown.GetProperty("colliders")));
+        Assert.Equal("""[{"enabled":true,"text":"x 3"}]""", JsonSerializer.Serialize(shown.GetProperty("texts")));
+        Assert.Equal("""[{"clip":null,"volume":0.5,"playing":false}]""", JsonSerializer.Serialize(shown.GetProperty("audio")));
+        Assert.Equal("""[{"type":"SpriteRenderer","color":[0,1,0,1]}]""", JsonSerializer.Serialize(shown.GetProperty("colors")));
+        // An object without such parts gets no empty lists.
+        var empty = dump.RootElement.GetProperty("objects")[2];
+        Assert.Equal(["path", "scene", "tag", "activeSelf", "activeInHierarchy", "position", "localPosition", "rotation", "localScale", "behaviours"], empty.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(StateDump.ToBytes(engine, 1, null, detail: true), StateDump.ToBytes(engine, 1, null, detail: true));
     }
 
     static Vector3 Vector(JsonElement array) =>

@@ -11,12 +11,11 @@ public sealed class RateUsScriptTests : IDisposable
 
     readonly Engine _engine = new() { RethrowExceptions = true };
     readonly GameObject _panel = new("RateUsPanel");
-    DateTime _clock = Launch;
 
     public RateUsScriptTests()
     {
         UIManager.instance = null;
-        _engine.Store.Now = () => _clock;
+        _engine.Clock.Pin(Launch);
         var scene = new Scene("Menu");
         var canvas = new GameObject("MenuCanvas");
         canvas.AddChild(_panel);
@@ -33,10 +32,18 @@ public sealed class RateUsScriptTests : IDisposable
 
     string Timer => _engine.Store.GetString("RateUsTimer");
 
+    // The clock moves on with the frames: a minute of play is a minute of the game's date and time.
     void PlayOneMinute()
     {
         for (var i = 0; i < FramesPerMinute; i++)
             _engine.RunFrame(1f / 60f);
+    }
+
+    // The prompt looks once a minute of play, a frame or so off the whole minute; date texts keep whole seconds.
+    void AssertTimer(DateTime expected)
+    {
+        Assert.True(DateText.TryParse(Timer, out var due), $"\"{Timer}\" is not a date text");
+        Assert.InRange(due, expected.AddSeconds(-2), expected.AddSeconds(2));
     }
 
     [Fact]
@@ -45,17 +52,16 @@ public sealed class RateUsScriptTests : IDisposable
         Assert.False(_engine.Store.HasKey("RateUsTimer")); // nothing before the first minute
 
         PlayOneMinute();
-        Assert.Equal(DateText.Format(Launch.AddDays(1)), Timer);
+        AssertTimer(Launch.AddMinutes(1).AddDays(1));
         Assert.False(_panel.ActiveSelf);
 
-        _clock = Launch.AddDays(1); // due, but not yet past
+        _engine.Clock.Pin(Launch.AddDays(1).AddSeconds(-30)); // the next look comes before the day is over
         PlayOneMinute();
         Assert.False(_panel.ActiveSelf);
 
-        _clock = Launch.AddDays(1).AddMinutes(5);
-        PlayOneMinute();
+        PlayOneMinute(); // the look after it is a minute later: past due
         Assert.True(_panel.ActiveSelf);
-        Assert.Equal(DateText.Format(_clock.AddDays(1)), Timer);
+        AssertTimer(Launch.AddDays(2).AddSeconds(90));
     }
 
     [Fact]
@@ -64,11 +70,11 @@ public sealed class RateUsScriptTests : IDisposable
         PlayOneMinute();
         _engine.Store.SetInt("Rated", 1);
 
-        _clock = Launch.AddDays(30);
+        _engine.Clock.Pin(Launch.AddDays(30));
         PlayOneMinute();
 
         Assert.False(_panel.ActiveSelf);
-        Assert.Equal(DateText.Format(Launch.AddDays(1)), Timer);
+        AssertTimer(Launch.AddMinutes(1).AddDays(1));
     }
 
     [Fact]
@@ -79,7 +85,7 @@ public sealed class RateUsScriptTests : IDisposable
         PlayOneMinute();
 
         Assert.True(_panel.ActiveSelf);
-        Assert.Equal(DateText.Format(Launch.AddDays(1)), Timer);
+        AssertTimer(Launch.AddMinutes(1).AddDays(1));
         Assert.Contains(_engine.Log.Lines, line => line.StartsWith("Warning:", StringComparison.Ordinal) && line.Contains("next tuesday"));
     }
 }
