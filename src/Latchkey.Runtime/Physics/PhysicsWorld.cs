@@ -21,9 +21,12 @@ namespace Latchkey.Runtime.Physics;
 /// code ever runs inside the simulation.
 /// </para>
 /// <para>
-/// A body parented to a kinematic body rides with it: when the parent is moved by code its transform carries the
-/// child's transform (and the child follows); when the parent moves by its velocity the child's body is moved by
-/// the same motion before the step.
+/// A body parented to a kinematic body rides with it. A kinematic child is carried: when the parent is moved by
+/// code its transform carries the child's transform, and when the parent moves by its velocity the child's body
+/// is moved by the same motion before the step. A dynamic child (the keeper on a lift) rides by velocity instead:
+/// the part of its transform's move that only follows the parent is undone, and for the step it travels with the
+/// parent's velocity at its own point on top of its own. Moving it ahead of the parent before the step would
+/// lift it off an upward platform by one step's travel in every step, so its contact would end and begin again.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -689,12 +692,28 @@ public sealed class PhysicsWorld
     void PrepareDynamic(RigidBody body, Body library, float step, Vector2 libraryPosition, float libraryAngle,
         Vector2 targetPosition, float targetAngle, BodyMotion carry)
     {
-        if (!carry.IsNone)
+        var ride = Vector2.Zero;
+        if (body.ParentBody is { Kind: BodyKind.Kinematic } parent)
+        {
+            // Where the body would be had its parent not moved its transform; a difference that is only rounding is none.
+            if (!parent.TransformShift.IsNone)
+            {
+                var own = parent.TransformShift.Undo(targetPosition);
+                targetPosition = Vector2.DistanceSquared(own, libraryPosition) < 1e-10f ? libraryPosition : own;
+                if (!body.FixedRotation && targetAngle != libraryAngle)
+                    targetAngle -= parent.TransformShift.Angle;
+            }
+            var arm = libraryPosition - parent.StepOrigin;
+            ride = parent.StepVelocity + new Vector2(-arm.Y, arm.X) * parent.StepTurn;
+            carry = BodyMotion.None;
+        }
+        else if (!carry.IsNone)
         {
             targetPosition = carry.Apply(targetPosition);
             if (!body.FixedRotation)
                 targetAngle += carry.Angle;
         }
+        body.RideVelocity = ride;
         if (targetPosition != libraryPosition || targetAngle != libraryAngle)
         {
             // A teleport: the velocity is kept.
@@ -703,7 +722,7 @@ public sealed class PhysicsWorld
         }
         body.TransformIsTarget = false;
 
-        var velocity = body.Velocity + Gravity * (body.GravityScale * step);
+        var velocity = body.Velocity + Gravity * (body.GravityScale * step) + ride;
         library.LinearVelocity = PhysicsConvert.ToLibrary(velocity);
         library.AngularVelocity = body.FixedRotation ? 0f : body.AngularVelocity * PhysicsConvert.DegreesToRadians;
 
@@ -727,10 +746,14 @@ public sealed class PhysicsWorld
         Vector2 targetPosition, float targetAngle, bool movedByCode, BodyMotion carry)
     {
         var turn = body.AngularVelocity * PhysicsConvert.DegreesToRadians;
+        body.StepOrigin = libraryPosition;
+        body.TransformShift = movedByCode ? BodyMotion.Between(libraryPosition, libraryAngle, targetPosition, targetAngle) : BodyMotion.None;
         if (!movedByCode && carry.IsNone)
         {
             library.LinearVelocity = PhysicsConvert.ToLibrary(body.Velocity);
             library.AngularVelocity = turn;
+            body.StepVelocity = body.Velocity;
+            body.StepTurn = turn;
             body.Snap = false;
             body.TransformIsTarget = false;
             body.CarryForChildren = BodyMotion.Between(libraryPosition, libraryAngle,
@@ -757,8 +780,10 @@ public sealed class PhysicsWorld
             endPosition = carry.Apply(endPosition);
             endAngle += carry.Angle;
         }
-        library.LinearVelocity = PhysicsConvert.ToLibrary((endPosition - libraryPosition) / step);
-        library.AngularVelocity = (endAngle - libraryAngle) / step;
+        body.StepVelocity = (endPosition - libraryPosition) / step;
+        body.StepTurn = (endAngle - libraryAngle) / step;
+        library.LinearVelocity = PhysicsConvert.ToLibrary(body.StepVelocity);
+        library.AngularVelocity = body.StepTurn;
         body.Snap = true;
         body.SnapPosition = endPosition;
         body.SnapAngle = endAngle;
@@ -798,7 +823,7 @@ public sealed class PhysicsWorld
             body.ForceWrite = false;
 
             if (body.Kind == BodyKind.Dynamic)
-                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity), library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
+                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity) - body.RideVelocity, library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
 
             var written = transform.Position;
             body.SyncedPosition = new Vector2(written.X, written.Y);
