@@ -47,28 +47,7 @@ public sealed class Parallax : Behaviour
             startPos -= length;
     }
 
-    // The width of the sprites drawn by the layer and its children, in world units.
-    static float DrawnWidth(GameObject layer)
-    {
-        var found = false;
-        float left = 0f, right = 0f;
-        Widen(layer, ref found, ref left, ref right);
-        return found ? right - left : 0f;
-    }
-
-    static void Widen(GameObject node, ref bool found, ref float left, ref float right)
-    {
-        if (node.GetComponent<SpriteRenderer>() is { Sprite: { } sprite })
-        {
-            var half = sprite.WorldSize.X * 0.5f * MathF.Abs(node.Transform.LossyScale.X);
-            var x = node.Transform.Position.X;
-            if (!found || x - half < left)
-                left = x - half;
-            if (!found || x + half > right)
-                right = x + half;
-            found = true;
-        }
-        for (var i = 0; i < node.Children.Count; i++)
-            Widen(node.Children[i], ref found, ref left, ref right);
-    }
+    // The width of the layer's own picture in world units; its copies to either side are children, not counted.
+    static float DrawnWidth(GameObject layer) =>
+        layer.GetComponent<SpriteRenderer>() is { Sprite: { } sprite } ? sprite.WorldSize.X * MathF.Abs(layer.Transform.LossyScale.X) : 0f;
 }
