@@ -69,5 +69,5 @@ public abstract class ActionSwitch : ActionPromptUser
     }
 
     /// <summary>Logs a set-up problem of a field the scene left empty.</summary>
-    protected void ReportMissing(string field) => Log($"{GetType().Name} on '{GameObject.Name}' has no {field}; pulling it will not change that");
+    protected void ReportMissing(string field) => Log($"{GetType().Name} on '{GameObject.Name}' has no {field} set; pulling it will change nothing there");
 }

@@ -27,6 +27,6 @@ public sealed class FakeSwitch : ToggleSwitch
     void TakeAway()
     {
         for (var i = 0; i < 3 && i < grounds.Count; i++)
-            Show(grounds[i], false);
+            SetShown(grounds[i], false);
     }
 }

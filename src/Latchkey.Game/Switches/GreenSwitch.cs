@@ -14,7 +14,7 @@ public sealed class GreenSwitch : ToggleSwitch
             ReportMissing(nameof(ground));
     }
 
-    protected override void SwitchOn() => Show(ground, false);
+    protected override void SwitchOn() => SetShown(ground, false);
 
-    protected override void SwitchOff() => Show(ground, true);
+    protected override void SwitchOff() => SetShown(ground, true);
 }

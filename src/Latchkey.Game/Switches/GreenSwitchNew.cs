@@ -14,7 +14,7 @@ public sealed class GreenSwitchNew : ToggleSwitch
             ReportMissing(nameof(ground));
     }
 
-    protected override void SwitchOn() => Show(ground, true);
+    protected override void SwitchOn() => SetShown(ground, true);
 
-    protected override void SwitchOff() => Show(ground, false);
+    protected override void SwitchOff() => SetShown(ground, false);
 }

@@ -19,14 +19,14 @@ public sealed class SwitchScript : ToggleSwitch
 
     protected override void SwitchOn()
     {
-        Show(Ground(0), false);
-        Show(Ground(1), true);
+        SetShown(Ground(0), false);
+        SetShown(Ground(1), true);
     }
 
     protected override void SwitchOff()
     {
-        Show(Ground(0), true);
-        Show(Ground(1), false);
+        SetShown(Ground(0), true);
+        SetShown(Ground(1), false);
     }
 
     GameObject? Ground(int index) => index < grounds.Count ? grounds[index] : null;

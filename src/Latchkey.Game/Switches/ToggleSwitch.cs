@@ -40,7 +40,7 @@ public abstract class ToggleSwitch : ActionSwitch
     protected abstract void SwitchOff();
 
     /// <summary>Shows or hides an object the scene may have left empty.</summary>
-    protected static void Show(Runtime.Core.GameObject? target, bool shown)
+    protected static void SetShown(Runtime.Core.GameObject? target, bool shown)
     {
         if (target is { IsDestroyed: false })
             target.SetActive(shown);

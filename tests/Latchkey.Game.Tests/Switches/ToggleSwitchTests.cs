@@ -1,4 +1,5 @@
 using Latchkey.Game.Switches;
+using Latchkey.Game.Tests.Support;
 using Latchkey.Runtime.Core;
 using Key = Latchkey.Runtime.Input.Key;
 using DeadLever = Latchkey.Game.Switches.Switches;
@@ -144,5 +145,25 @@ public class ToggleSwitchTests
         level.PressAction();
         Assert.True(level.IsOn(lever));
         Assert.False(only.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lever_without_an_animator_says_so_and_ignores_the_keeper_and_the_Action(bool oneWay)
+    {
+        GameObject ground = null!;
+        var level = new LevelFixture((scene, _) =>
+        {
+            ground = scene.Add(new GameObject("Ground Piece"));
+            var lever = scene.Add(LevelFixture.Box("Bare Lever", new System.Numerics.Vector2(0, 0.6f), new System.Numerics.Vector2(1.2f, 1.2f), trigger: true));
+            lever.AddComponent(oneWay ? new OneWaySwitchObjDeactivator { objectToDeactivate = ground, objectInitialStatus = true } : new GreenSwitch { ground = ground });
+        });
+        level.Step(80);
+        level.Engine.Input.Button("Action").ForcePress();
+        level.Step(2, Key.S);
+
+        Assert.Contains(level.Engine.Log.Lines, line => line.Contains("'Bare Lever' has no animator"));
+        Assert.True(ground.ActiveSelf);
     }
 }
