@@ -704,6 +704,8 @@ public sealed class PhysicsWorld
         body.TransformIsTarget = false;
 
         var velocity = body.Velocity + Gravity * (body.GravityScale * step);
+        if (body.HorizontalDrag > 0f)
+            velocity.X /= 1f + body.HorizontalDrag * step;
         library.LinearVelocity = PhysicsConvert.ToLibrary(velocity);
         library.AngularVelocity = body.FixedRotation ? 0f : body.AngularVelocity * PhysicsConvert.DegreesToRadians;
 
