@@ -185,13 +185,17 @@ public sealed class GameObject
     /// <summary>The descendant reached by a path of names separated by '/', or null (inactive objects included).</summary>
     public GameObject? FindChild(string path)
     {
+        // Walked a name at a time over the path itself, so that a lookup allocates nothing.
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             foreach (var child in node._children)
             {
-                if (child.Name == part && !child.IsDestroyed)
+                if (!child.IsDestroyed && part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -200,8 +204,10 @@ public sealed class GameObject
             if (next is null)
                 return null;
             node = next;
+            if (slash < 0)
+                return node;
+            rest = rest[(slash + 1)..];
         }
-        return node;
     }
 
     internal void Detach()
