@@ -60,7 +60,7 @@ public sealed class TestingPlayerScript : Behaviour
         if (_sprite is not null)
             _sprite.Enabled = true;
         GameObject.SetActive(true);
-        StartRoutine(Delay());
+        Invoke(nameof(FindCanvasLater), CanvasDelay);
         Input.Button(VirtualButtons.Right).ForceRelease();
         Input.Button(VirtualButtons.Left).ForceRelease();
     }
@@ -95,9 +95,9 @@ public sealed class TestingPlayerScript : Behaviour
     /// <summary>Kills the ghost: hides it, spawns its death effect where it floats and deactivates it.</summary>
     public void PlayerDie() => CharacterMotion.Die(GameObject, _sprite, deathEffect);
 
-    IEnumerator Delay()
+    // A delayed call rather than a routine: the ghost wakes again and again in a level without allocating.
+    void FindCanvasLater()
     {
-        yield return Wait.Seconds(CanvasDelay);
         canva = FindFirst<PauseMenuScript>();
         ActionPrompt.Hide(canva);
     }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Latchkey.Runtime.Core;
 
@@ -8,7 +9,9 @@ namespace Latchkey.Runtime.Timing;
 public sealed class DelayedCallScheduler
 {
     const double Tolerance = 1e-6;
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    // Each method called by name gets a compiled call once, so that a delayed call neither goes through
+    // reflection's invoker (which allocates while it warms up) nor allocates when it is made.
+    static readonly ConcurrentDictionary<(Type, string), DelayedMethod?> Methods = new();
 
     readonly Engine _engine;
     readonly GameTime _time;
@@ -25,8 +28,7 @@ public sealed class DelayedCallScheduler
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => DelayedMethod.Find(key.Item1, key.Item2));
         if (method is null)
         {
             _engine.Log.Warn($"{owner.GetType().Name} has no method {methodName}() to call later");
@@ -89,16 +91,50 @@ public sealed class DelayedCallScheduler
             }
             // A call that throws is logged like a callback; a repeating one stays scheduled, as Update would.
             if (owner.IsParticipating)
-                _engine.Invoke(owner, method, null);
+                Call(owner, method);
         }
         _due.Clear();
+    }
+
+    void Call(Behaviour owner, DelayedMethod method)
+    {
+        try
+        {
+            method.Call(owner);
+        }
+        catch (Exception error) when (!_engine.RethrowExceptions)
+        {
+            _engine.Report(owner, method.Method.Name, error);
+        }
+    }
+
+    sealed class DelayedMethod
+    {
+        DelayedMethod(MethodInfo method, Action<Behaviour> call)
+        {
+            Method = method;
+            Call = call;
+        }
+
+        public MethodInfo Method { get; }
+        public Action<Behaviour> Call { get; }
+
+        public static DelayedMethod? Find(Type type, string name)
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (method is null)
+                return null;
+            var target = Expression.Parameter(typeof(Behaviour), "target");
+            var call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(target, type), method), target).Compile();
+            return new DelayedMethod(method, call);
+        }
     }
 
     sealed class DelayedCall
     {
         public Behaviour Owner { get; private set; } = null!;
         public string MethodName { get; private set; } = "";
-        public MethodInfo Method { get; private set; } = null!;
+        public DelayedMethod Method { get; private set; } = null!;
         public double DueAt { get; set; }
         public float Rate { get; private set; }
         public bool IsScheduled { get; private set; }
@@ -106,7 +142,7 @@ public sealed class DelayedCallScheduler
         /// <summary>Counts the uses of this call, so that one cancelled in a walk is not taken for the next.</summary>
         public int Life { get; private set; }
 
-        public void Begin(Behaviour owner, string methodName, MethodInfo method, double dueAt, float rate)
+        public void Begin(Behaviour owner, string methodName, DelayedMethod method, double dueAt, float rate)
         {
             Life++;
             Owner = owner;
