@@ -183,11 +183,13 @@ public sealed class GameObject
     }
 
     /// <summary>The descendant reached by a path of names separated by '/', or null (inactive objects included).</summary>
-    public GameObject? FindChild(string path)
+    public GameObject? FindChild(string path) => FindChild(path.AsSpan());
+
+    internal GameObject? FindChild(ReadOnlySpan<char> path)
     {
         // Walked a name at a time over the path itself, so that a lookup allocates nothing.
         var node = this;
-        var rest = path.AsSpan();
+        var rest = path;
         while (true)
         {
             var slash = rest.IndexOf('/');
