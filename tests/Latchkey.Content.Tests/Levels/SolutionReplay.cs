@@ -42,6 +42,9 @@ public sealed class SolutionReplay : IDisposable
     /// <summary>Bytes allocated by each measured frame of the second play, counted from the level's first frame.</summary>
     public List<long> FrameBytes { get; } = new();
 
+    /// <summary>The measured frame in which the exit door took its key (its "Unlocked" flag set), or -1.</summary>
+    public int UnlockedFrame { get; private set; } = -1;
+
     /// <summary>Plays the solution to the next level, enters the level again and plays it once more, measuring.</summary>
     public SolutionReplay Play()
     {
@@ -68,24 +71,28 @@ public sealed class SolutionReplay : IDisposable
             session.RunFrame(Latchkey.Desktop.Session.GameSession.HeadlessFrameTime);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (measure && !_nextLoaded)
+            {
                 FrameBytes.Add(allocated);
+                if (UnlockedFrame < 0 && _run.Engine.Scenes.FindFirst<LockedDoor>()?.anim?.GetBool(LockedDoor.UnlockedBool) == true)
+                    UnlockedFrame = FrameBytes.Count - 1;
+            }
         }
         Assert.True(_nextLoaded, $"{_level}'s solution should reach {_next} ({(measure ? "second" : "first")} play)");
     }
 
     /// <summary>The first frames that allocated, with their bytes, or "" when none did.</summary>
-    public string AllocatingFrames(int shown = 12)
+    public string AllocatingFrames(int from = 0, int shown = 12)
     {
         var text = new StringBuilder();
         var count = 0;
-        for (var frame = 0; frame < FrameBytes.Count; frame++)
+        for (var frame = from; frame < FrameBytes.Count; frame++)
         {
             if (FrameBytes[frame] == 0)
                 continue;
             if (count++ < shown)
                 text.Append(CultureInfo.InvariantCulture, $"frame {frame}: {FrameBytes[frame]} B; ");
         }
-        return count == 0 ? "" : $"{count} of {FrameBytes.Count} frames allocate, {FrameBytes.Sum()} B in all: {text}";
+        return count == 0 ? "" : $"{count} of {FrameBytes.Count - from} frames allocate, {FrameBytes.Skip(from).Sum()} B in all: {text}";
     }
 
     internal static string Shifted(string script, int offset)
