@@ -9,8 +9,8 @@ using Latchkey.Runtime.Store;
 namespace Latchkey.Content.Tests.Levels;
 
 /// <summary>
-/// A level's recorded solution played twice in one run of the game, the second time entered afresh as the first
-/// was (a new in-memory store, the same seed), so that the second play finds every pool the first one filled.
+/// A level's recorded solution played twice in one run of the game, the second time entered afresh (a new in-memory
+/// store, the same seed) through the level list, so that the second play finds every pool the first one filled.
 /// Each frame of the second play, from the level's first frame to the one before the next level is loaded, has the
 /// bytes it allocated on the game's thread recorded.
 /// </summary>
@@ -45,17 +45,29 @@ public sealed class SolutionReplay : IDisposable
     /// <summary>The measured frame in which the exit door took its key (its "Unlocked" flag set), or -1.</summary>
     public int UnlockedFrame { get; private set; } = -1;
 
-    /// <summary>Plays the solution to the next level, enters the level again and plays it once more, measuring.</summary>
+    /// <summary>
+    /// Plays the solution to the next level, then enters the level again as its level button would (a fresh store,
+    /// the same seed), and plays it once more, measuring. The load comes at the end of the frame before the second
+    /// play, as every level's load does, with the level's Starts and bodies: that frame is the scene change.
+    /// </summary>
     public SolutionReplay Play()
     {
         PlayToNextLevel(measure: false);
-        _run.RunTo(_secondStart);
+        _run.RunTo(_secondStart - 1);
         var engine = _run.Engine;
         // A successor that is not shipped leaves a notice on the menu's level list; the player would press its OK.
         engine.Scenes.FindFirst<LevelSelectionManager>()?.CloseMessage();
         engine.Store = ProgressStore.InMemory(engine.Log);
         engine.Seed(0);
-        Assert.True(GameStart.Enter(engine, _level), $"{_level} could not be entered again");
+        LevelName.TryParse(_level, out var world, out var number);
+        engine.Store.SetInt("CurrentWorld", world);
+        if (world == engine.Store.GetInt("unlockedWorld") && number > engine.Store.GetInt("unlockedLevel"))
+            engine.Store.SetInt("unlockedLevel", number);
+        var levelList = engine.Scenes.FindFirst<LevelSelectionManager>();
+        Assert.NotNull(levelList);
+        levelList.SceneTransition(number);
+        _run.RunTo(_secondStart);
+        Assert.Equal(_level, engine.Scenes.ActiveName);
         PlayToNextLevel(measure: true);
         return this;
     }
