@@ -8,9 +8,9 @@ using Latchkey.Runtime.Store;
 namespace Latchkey.Bench;
 
 /// <summary>
-/// What a level's recorded solution allocates while it is played: the level is entered afresh (a new store, the
-/// same seed) in a run that has played it once already, so that every pool is warm, and its frames are played from
-/// the first to the one before the next level is loaded. Allocated / frames is the figure per frame.
+/// What a level's recorded solution allocates while it is played: the level is entered afresh through the level list
+/// (a new store, the same seed) in a run that has played it once already, so that every pool is warm, and its frames
+/// are played from the first to the one before the next level is loaded. Allocated / frames is the figure per frame.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -46,17 +46,30 @@ public class SolutionBenchmark
         Frames = Play(int.MaxValue) - 1;
     }
 
-    /// <summary>Enters the level again, as the first play did.</summary>
+    /// <summary>
+    /// Enters the level again through the level list, as its button would, with a fresh store: the load comes at
+    /// the end of a frame of its own (the scene change, not measured), on a whole number of physics steps (6 frames
+    /// are 5 steps), so that the steps fall on the same frames of the level as in the first play.
+    /// </summary>
     [IterationSetup]
     public void Enter()
     {
         var engine = _session.Engine;
+        while (_session.FrameCount % 6 != 5)
+            _session.RunFrame(GameSession.HeadlessFrameTime);
         engine.Scenes.FindFirst<LevelSelectionManager>()?.CloseMessage();
         engine.Store = ProgressStore.InMemory(engine.Log);
         engine.Seed(0);
-        _player = new InputScriptPlayer(_solution);
-        if (!GameStart.Enter(engine, Level))
+        LevelName.TryParse(Level, out var world, out var number);
+        engine.Store.SetInt("CurrentWorld", world);
+        if (world == engine.Store.GetInt("unlockedWorld") && number > engine.Store.GetInt("unlockedLevel"))
+            engine.Store.SetInt("unlockedLevel", number);
+        var levelList = engine.Scenes.FindFirst<LevelSelectionManager>() ?? throw new InvalidOperationException("no level list to enter from");
+        levelList.SceneTransition(number);
+        _session.RunFrame(GameSession.HeadlessFrameTime);
+        if (engine.Scenes.ActiveName != Level)
             throw new InvalidOperationException($"{Level} could not be entered again");
+        _player = new InputScriptPlayer(_solution);
     }
 
     /// <summary>Frees the session.</summary>

@@ -175,6 +175,12 @@ public sealed class GameObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> children beyond those the object has, so that objects that take
+    /// children in play (a platform its riders) allocate nothing when they do.
+    /// </summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+
     /// <summary>Adds a child built by code (detached objects, loaders, tests).</summary>
     public GameObject AddChild(GameObject child)
     {

@@ -29,6 +29,14 @@ public sealed class Prefab
     /// <summary>Builds a new detached copy.</summary>
     public GameObject Build() => _build();
 
+    /// <summary>
+    /// The root's own turn in degrees as the template builds it, read from one copy the first time it is asked and
+    /// kept (a template never changes), so that code spawning a copy turned as its template is allocates nothing.
+    /// </summary>
+    public float RootRotation => _rootRotation ??= Build().Transform.LocalRotation;
+
+    float? _rootRotation;
+
     /// <summary>Set once a failed build has been logged, so that a broken template fills no log on every spawn.</summary>
     internal bool FailureReported { get; set; }
 

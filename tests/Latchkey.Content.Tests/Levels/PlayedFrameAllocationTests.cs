@@ -19,8 +19,7 @@ public class PlayedFrameAllocationTests
         Assert.True(replay.AllocatingFrames(from: replay.UnlockedFrame) == "", $"{level}: {replay.AllocatingFrames(from: replay.UnlockedFrame)}");
     }
 
-    [Theory(Skip = "not yet: a level's first frame (its Starts, its physics bodies), the physics library's contact "
-        + "bookkeeping, a rider's first ride and the ghost's bodies still allocate; see bench/RESULTS.md")]
+    [Theory]
     [MemberData(nameof(LevelSolutionTests.Solutions), MemberType = typeof(LevelSolutionTests))]
     public void Every_frame_of_a_second_play_of_the_solution_allocates_nothing(string level)
     {
