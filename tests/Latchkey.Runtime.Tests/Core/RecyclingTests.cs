@@ -57,8 +57,56 @@ public class RecyclingTests
         Assert.False(again.IsDestroyed);
     }
 
+    /// <summary>A reusable effect's behaviour that writes its life down and changes its own state as it lives.</summary>
+    [Recyclable]
+    sealed class Chime : Behaviour
+    {
+        public static readonly List<string> Journal = new();
+        public int rings = 1;
+        bool _rang;
+
+        protected internal override void Awake() => Journal.Add($"awake {rings} {_rang}");
+        protected internal override void OnEnable() => Journal.Add("enable");
+        protected internal override void Start() => Journal.Add("start");
+        protected internal override void Update()
+        {
+            if (_rang)
+                return;
+            _rang = true;
+            rings++;
+            Journal.Add($"ring {rings}");
+        }
+        protected internal override void OnDestroy() => Journal.Add("destroy");
+    }
+
     [Fact]
-    public void Copies_with_behaviours_or_a_changed_tree_are_built_afresh()
+    public void A_reused_behaviour_lives_its_next_life_as_a_fresh_one()
+    {
+        var world = new TestWorld();
+        var template = new Prefab("Chime", () => TestWorld.Object("Chime", new Chime()));
+        var lives = new List<List<string>>();
+        GameObject? first = null;
+        for (var life = 0; life < 3; life++)
+        {
+            Chime.Journal.Clear();
+            var copy = world.Engine.Spawn(template, Vector3.Zero);
+            first ??= copy;
+            Assert.Same(copy.GetComponent<Chime>(), world.Engine.Scenes.FindFirst<Chime>());
+            world.Step(2);
+            world.Engine.Destroy(copy);
+            world.Step();
+            Assert.Null(world.Engine.Scenes.FindFirst<Chime>());
+            lives.Add([.. Chime.Journal]);
+        }
+
+        Assert.Equal(["awake 1 False", "enable", "start", "ring 2", "destroy"], lives[0]);
+        Assert.Equal(lives[0], lives[1]);
+        Assert.Equal(lives[0], lives[2]);
+        Assert.Same(first, world.Engine.Spawn(template, Vector3.Zero));
+    }
+
+    [Fact]
+    public void Copies_with_unmarked_behaviours_or_a_changed_tree_are_built_afresh()
     {
         var world = new TestWorld();
         var journal = new List<string>();
