@@ -66,6 +66,9 @@ public sealed class Engine
     public ScreenInfo Screen { get; } = new();
     public FrameStats Stats { get; } = new();
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Destroyed spawned copies waiting to be spawned again, by template.</summary>
+    public SpawnPool Spawns { get; } = new();
     public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>The loaded content (sprites, sounds, prefabs, scenes), once installed.</summary>
@@ -320,7 +323,7 @@ public sealed class Engine
         GameObject copy;
         try
         {
-            copy = template.Instantiate();
+            copy = Spawns.Take(template);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -4,16 +4,20 @@ namespace Latchkey.Runtime.Diagnostics;
 
 /// <summary>
 /// The game's debug log: plain lines, handed to any listener (a log file, the console) as they are written, and
-/// the latest <see cref="MaxKept"/> kept in order for the game and its tests to read. The kept lines live in one
-/// ring made up front, so that writing a line in a running level allocates nothing beyond the line itself, and a
-/// long session's log cannot grow without end; a listener still receives every line.
+/// the latest <see cref="MaxKept"/> kept in order for the game and its tests to read. The kept lines live in a
+/// ring made up front for the first <see cref="FirstRoom"/> lines, so that writing a line in a running level
+/// allocates nothing beyond the line itself; past that it grows, and past <see cref="MaxKept"/> the oldest lines
+/// go, so that a long session's log cannot grow without end. A listener still receives every line.
 /// </summary>
 public sealed class DebugLog
 {
-    /// <summary>How many of the latest lines are kept.</summary>
-    public const int MaxKept = 4096;
+    /// <summary>How many lines are kept without the ring growing.</summary>
+    public const int FirstRoom = 4096;
 
-    readonly string[] _ring = new string[MaxKept];
+    /// <summary>How many of the latest lines are kept at most.</summary>
+    public const int MaxKept = 1 << 20;
+
+    string[] _ring = new string[FirstRoom];
     int _first;
     int _count;
 
@@ -28,15 +32,17 @@ public sealed class DebugLog
     /// <summary>Writes one line exactly as given.</summary>
     public void Write(string line)
     {
-        if (_count < MaxKept)
+        if (_count == _ring.Length && _ring.Length < MaxKept)
+            Grow();
+        if (_count < _ring.Length)
         {
-            _ring[(_first + _count) % MaxKept] = line;
+            _ring[(_first + _count) % _ring.Length] = line;
             _count++;
         }
         else
         {
             _ring[_first] = line;
-            _first = (_first + 1) % MaxKept;
+            _first = (_first + 1) % _ring.Length;
         }
         LineWritten?.Invoke(line);
     }
@@ -52,12 +58,21 @@ public sealed class DebugLog
         _count = 0;
     }
 
+    void Grow()
+    {
+        var larger = new string[Math.Min(_ring.Length * 2, MaxKept)];
+        for (var i = 0; i < _count; i++)
+            larger[i] = _ring[(_first + i) % _ring.Length];
+        _ring = larger;
+        _first = 0;
+    }
+
     sealed class KeptLines(DebugLog log) : IReadOnlyList<string>
     {
         public int Count => log._count;
 
         public string this[int index] => (uint)index < (uint)log._count
-            ? log._ring[(log._first + index) % MaxKept]
+            ? log._ring[(log._first + index) % log._ring.Length]
             : throw new ArgumentOutOfRangeException(nameof(index), index, "no kept line has that number");
 
         public IEnumerator<string> GetEnumerator()

@@ -29,7 +29,7 @@ public class RecyclingTests
 
         world.Step(20); // the burst lives 0.1 s, then the effect destroys itself
         Assert.True(first.IsDestroyed);
-        Assert.Equal(1, template.RecycledCount);
+        Assert.Equal(1, world.Engine.Spawns.Waiting(template));
 
         var second = world.Engine.Spawn(template, new Vector3(5, 0, 0));
         Assert.Same(first, second);
@@ -40,6 +40,21 @@ public class RecyclingTests
         Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
         world.Step();
         Assert.Equal(3, second.GetComponent<ParticleSystem>()!.AliveCount);
+    }
+
+    [Fact]
+    public void Two_runs_sharing_a_template_never_share_a_copy()
+    {
+        var template = Puff();
+        var one = new TestWorld();
+        var other = new TestWorld();
+        var first = one.Engine.Spawn(template, Vector3.Zero);
+        one.Engine.Destroy(first);
+        one.Step();
+
+        Assert.NotSame(first, other.Engine.Spawn(template, Vector3.Zero));
+        Assert.Equal(0, other.Engine.Spawns.Waiting(template));
+        Assert.Same(first, one.Engine.Spawn(template, Vector3.Zero));
     }
 
     [Fact]
@@ -114,7 +129,7 @@ public class RecyclingTests
         var thing = world.Engine.Spawn(withBehaviour, Vector3.Zero);
         world.Engine.Destroy(thing);
         world.Step();
-        Assert.Equal(0, withBehaviour.RecycledCount);
+        Assert.Equal(0, world.Engine.Spawns.Waiting(withBehaviour));
         Assert.NotSame(thing, world.Engine.Spawn(withBehaviour, Vector3.Zero));
 
         var template = Puff();
@@ -122,6 +137,6 @@ public class RecyclingTests
         puff.AddChild(new GameObject("Passenger"));
         world.Engine.Destroy(puff);
         world.Step();
-        Assert.Equal(0, template.RecycledCount);
+        Assert.Equal(0, world.Engine.Spawns.Waiting(template));
     }
 }

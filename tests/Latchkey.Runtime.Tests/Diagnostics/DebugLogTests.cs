@@ -5,7 +5,7 @@ namespace Latchkey.Runtime.Tests.Diagnostics;
 public class DebugLogTests
 {
     [Fact]
-    public void The_log_keeps_its_latest_lines_in_order_and_hands_every_line_on_without_allocating()
+    public void The_log_keeps_its_latest_lines_in_order_and_hands_every_line_on_without_allocating_at_first()
     {
         var log = new DebugLog();
         var heard = 0;
@@ -15,10 +15,10 @@ public class DebugLogTests
 
         var allocated = AllocationProbe.Quietest(() =>
         {
-            for (var n = 1; n < DebugLog.MaxKept; n++)
+            for (var n = 1; n < DebugLog.FirstRoom; n++)
                 log.Write(lines[n]);
         }, attempts: 1);
-        for (var n = DebugLog.MaxKept; n < lines.Length; n++)
+        for (var n = DebugLog.FirstRoom; n < lines.Length; n++)
             log.Write(lines[n]);
 
         Assert.Equal(0, allocated);
