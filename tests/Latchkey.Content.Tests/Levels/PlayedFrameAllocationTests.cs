@@ -19,6 +19,24 @@ public class PlayedFrameAllocationTests
         Assert.True(replay.AllocatingFrames(from: replay.UnlockedFrame) == "", $"{level}: {replay.AllocatingFrames(from: replay.UnlockedFrame)}");
     }
 
+    // The ghost's whole flight, from the frame after it leaves the body to the one before the body comes back: its
+    // floating, the walls only one form passes, the fading hidden areas and the ghost's door.
+    [Theory]
+    [InlineData("L 06")]
+    [InlineData("L 07")]
+    public void While_the_ghost_is_out_no_frame_of_a_second_play_allocates(string level)
+    {
+        using var replay = new SolutionReplay(level).Play();
+
+        var flight = new List<int>();
+        for (var frame = 1; frame < replay.FrameBytes.Count; frame++)
+            if (replay.GhostOut[frame - 1] && replay.GhostOut[frame])
+                flight.Add(frame);
+        Assert.True(flight.Count > 60, $"{level}'s ghost should be out for over a second, not {flight.Count} frames");
+        var allocating = flight.Where(frame => replay.FrameBytes[frame] != 0).Select(frame => $"frame {frame}: {replay.FrameBytes[frame]} B");
+        Assert.True(!allocating.Any(), $"{level}: {string.Join("; ", allocating.Take(12))}");
+    }
+
     // Not yet: the physics world still allocates in a few frames of play (the library's own bookkeeping of a new
     // contact, 32 B; a key's collider handed to the character's body, 280 B; a form's body made again when the ghost
     // or the character comes back, 2.3 to 2.8 kB). Everything else of a second play allocates nothing.

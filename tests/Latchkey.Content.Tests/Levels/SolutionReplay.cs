@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Latchkey.Content.Tests.Host;
+using Latchkey.Game.Ghost;
 using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 using Latchkey.Runtime.Input;
@@ -41,6 +42,9 @@ public sealed class SolutionReplay : IDisposable
 
     /// <summary>Bytes allocated by each measured frame of the second play, counted from the level's first frame.</summary>
     public List<long> FrameBytes { get; } = new();
+
+    /// <summary>For each measured frame, whether the ghost was out (an active ghost form) at its end.</summary>
+    public List<bool> GhostOut { get; } = new();
 
     /// <summary>The measured frame in which the exit door took its key (its "Unlocked" flag set), or -1.</summary>
     public int UnlockedFrame { get; private set; } = -1;
@@ -85,6 +89,7 @@ public sealed class SolutionReplay : IDisposable
             if (measure && !_nextLoaded)
             {
                 FrameBytes.Add(allocated);
+                GhostOut.Add(_run.Engine.Scenes.FindFirst<TestingPlayerScript>() is not null);
                 if (UnlockedFrame < 0 && _run.Engine.Scenes.FindFirst<LockedDoor>()?.anim?.GetBool(LockedDoor.UnlockedBool) == true)
                     UnlockedFrame = FrameBytes.Count - 1;
             }
