@@ -80,6 +80,10 @@ public class SolutionBenchmark
     [Benchmark]
     public int PlaySolution() => Play(Frames);
 
+    /// <summary>No frame at all: what the measurement itself counts (an iteration of one call), to take from the figures above.</summary>
+    [Benchmark]
+    public int NoFrames() => Play(0);
+
     int Play(int frames)
     {
         _nextAsked = false;
