@@ -66,10 +66,10 @@ public sealed class Engine
     public ScreenInfo Screen { get; } = new();
     public FrameStats Stats { get; } = new();
     public RoutineScheduler Routines { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>Destroyed spawned copies waiting to be spawned again, by template.</summary>
     public SpawnPool Spawns { get; } = new();
-    public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>The loaded content (sprites, sounds, prefabs, scenes), once installed.</summary>
     public Content.ContentLibrary? Content { get; set; }

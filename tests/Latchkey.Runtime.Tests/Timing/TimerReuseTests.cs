@@ -84,6 +84,38 @@ public class TimerReuseTests
         Assert.Equal(1, world.Engine.Routines.Count);
     }
 
+    sealed class Switchboard : Behaviour
+    {
+        public readonly List<(string Call, int Frame)> Journal = new();
+
+        public void First()
+        {
+            Journal.Add(("first", Engine.Time.FrameCount));
+            CancelInvoke(nameof(Second));
+            Invoke(nameof(Third), 0f); // takes the place the cancelled call leaves
+        }
+
+        public void Second() => Journal.Add(("second", Engine.Time.FrameCount));
+
+        public void Third() => Journal.Add(("third", Engine.Time.FrameCount));
+    }
+
+    [Fact]
+    public void A_delayed_call_cancelled_in_the_walk_stays_cancelled_and_the_one_made_in_its_place_waits_for_the_next_frame()
+    {
+        var board = new Switchboard();
+        var world = new TestWorld(TestWorld.Object("b", board));
+        world.Step();
+        board.Invoke(nameof(Switchboard.First), 0.1f);
+        board.Invoke(nameof(Switchboard.Second), 0.1f);
+
+        world.Step(10);
+
+        var first = Assert.Single(board.Journal, e => e.Call == "first").Frame;
+        Assert.Equal([("first", first), ("third", first + 1)], board.Journal);
+        Assert.False(board.IsInvoking());
+    }
+
     [Theory]
     [InlineData(0.25f)]
     [InlineData(float.NaN)]
