@@ -53,7 +53,9 @@ public class PlayedFrameAllocationTests
     [Fact]
     public void A_frame_behind_an_open_advertisement_allocates_nothing()
     {
-        using var run = new LevelRun("L 01", "", options: ["--config", AdSettings()]);
+        var settings = AdSettings();
+        using var run = new LevelRun("L 01", "", options: ["--config", settings]);
+        File.Delete(settings);
         run.RunTo(120);
         run.Engine.Scenes.FindFirst<AdNetworkScript>()!.ShowInterAd();
         run.RunTo(125);
