@@ -57,7 +57,12 @@ public abstract class Behaviour : Component
 
     internal override bool SupportsRecycling => GetType().IsDefined(typeof(RecyclableAttribute), inherit: false);
 
-    internal override void CaptureForRecycling() => _built = (Behaviour)MemberwiseClone();
+    // Made when the copy is first built, itself an allocating moment, rather than when it first comes back.
+    internal override void CaptureForRecycling()
+    {
+        _built = (Behaviour)MemberwiseClone();
+        FieldCopier.Prepare(GetType());
+    }
 
     // Back as built and never woken: the next life gets Awake, OnEnable and Start as a fresh behaviour would.
     internal override void RestoreForRecycling()

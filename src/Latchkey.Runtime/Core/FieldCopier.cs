@@ -12,6 +12,9 @@ internal static class FieldCopier
     /// <summary>Copies every field the behaviour's classes below <see cref="Behaviour"/> declare from <paramref name="source"/> to <paramref name="target"/>.</summary>
     public static void Copy(Behaviour source, Behaviour target) => Copiers.GetOrAdd(target.GetType(), Compile)(source, target);
 
+    /// <summary>Compiles the copy for a type ahead of its first use, so that a reused copy's first return allocates nothing.</summary>
+    public static void Prepare(Type type) => Copiers.GetOrAdd(type, Compile);
+
     static Action<Behaviour, Behaviour> Compile(Type type)
     {
         var source = Expression.Parameter(typeof(Behaviour), "source");

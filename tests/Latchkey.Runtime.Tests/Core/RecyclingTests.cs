@@ -1,3 +1,4 @@
+using Latchkey.Runtime.Diagnostics;
 using System.Numerics;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
@@ -118,6 +119,37 @@ public class RecyclingTests
         Assert.Equal(lives[0], lives[1]);
         Assert.Equal(lives[0], lives[2]);
         Assert.Same(first, world.Engine.Spawn(template, Vector3.Zero));
+    }
+
+    [Recyclable]
+    sealed class Buzz : Behaviour
+    {
+        public int played;
+        protected internal override void Start() => played++;
+    }
+
+    [Fact]
+    public void A_copy_with_a_recyclable_behaviour_comes_back_without_allocating_from_its_first_return_on()
+    {
+        var world = new TestWorld();
+        var template = new Prefab("Buzz", () => TestWorld.Object("Buzz", new Buzz()));
+        var copy = world.Engine.Spawn(template, Vector3.Zero);
+        world.Step();
+        world.Engine.Destroy(copy);
+        world.Step();
+
+        var again = copy;
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            again = world.Engine.Spawn(template, Vector3.One);
+            world.Step();
+            world.Engine.Destroy(again);
+            world.Step();
+        }, attempts: 1);
+
+        Assert.Same(copy, again);
+        Assert.Equal(1, again.GetComponent<Buzz>()!.played);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
