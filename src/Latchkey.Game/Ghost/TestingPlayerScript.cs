@@ -60,7 +60,7 @@ public sealed class TestingPlayerScript : Behaviour
         if (_sprite is not null)
             _sprite.Enabled = true;
         GameObject.SetActive(true);
-        Invoke(nameof(FindCanvasLater), CanvasDelay);
+        Invoke(nameof(Delay), CanvasDelay);
         Input.Button(VirtualButtons.Right).ForceRelease();
         Input.Button(VirtualButtons.Left).ForceRelease();
     }
@@ -95,8 +95,9 @@ public sealed class TestingPlayerScript : Behaviour
     /// <summary>Kills the ghost: hides it, spawns its death effect where it floats and deactivates it.</summary>
     public void PlayerDie() => CharacterMotion.Die(GameObject, _sprite, deathEffect);
 
-    // A delayed call rather than a routine: the ghost wakes again and again in a level without allocating.
-    void FindCanvasLater()
+    // The timed step "Delay", run as a delayed call rather than a routine (the same moment): the ghost wakes again
+    // and again in a level without allocating.
+    void Delay()
     {
         canva = FindFirst<PauseMenuScript>();
         ActionPrompt.Hide(canva);
