@@ -1,7 +1,5 @@
-using System.Collections;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
-using Latchkey.Runtime.Timing;
 
 namespace Latchkey.Game.Switches;
 
@@ -40,19 +38,22 @@ public sealed class GateOpenCloseOnTime : Behaviour
         if (GateAnimator.Of(counterText) is { } dial && dial.GetBool(ButtonPressTimerStart.CountDownParameter))
         {
             GateAnimator.Open(anim);
-            StartRoutine(GateCloseOnTime(secondsToWait));
+            GateCloseOnTime(secondsToWait);
         }
         if (counterText is not null && !counterText.IsDestroyed && DialAngle(counterText.Transform) >= HoldAngle
             && GateAnimator.Of(button) is { } pressure && pressure.GetBool(PressureButton.StandingParameter))
             GateAnimator.Open(anim);
     }
 
-    /// <summary>Closes the gate <paramref name="sec"/> seconds of game time after it is started.</summary>
-    public IEnumerator GateCloseOnTime(float sec)
-    {
-        yield return Wait.Seconds(sec);
-        GateAnimator.Close(anim);
-    }
+    /// <summary>
+    /// Closes the gate <paramref name="sec"/> seconds of game time from now. One is set in every counting frame, so
+    /// many are in flight at once; each is a delayed call rather than a routine of its own, so that a counting frame
+    /// allocates nothing.
+    /// </summary>
+    public void GateCloseOnTime(float sec) => Invoke(nameof(CloseGate), sec);
+
+    /// <summary>The close that <see cref="GateCloseOnTime"/> set, now due.</summary>
+    public void CloseGate() => GateAnimator.Close(anim);
 
     /// <summary>The dial's turn about z as an angle from 0 up to 360 degrees.</summary>
     public static float DialAngle(Transform dial)

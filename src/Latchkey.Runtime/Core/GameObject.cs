@@ -175,6 +175,12 @@ public sealed class GameObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> children beyond those the object has, so that objects that take
+    /// children in play (a platform its riders) allocate nothing when they do.
+    /// </summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+
     /// <summary>Adds a child built by code (detached objects, loaders, tests).</summary>
     public GameObject AddChild(GameObject child)
     {
@@ -183,11 +189,13 @@ public sealed class GameObject
     }
 
     /// <summary>The descendant reached by a path of names separated by '/', or null (inactive objects included).</summary>
-    public GameObject? FindChild(string path)
+    public GameObject? FindChild(string path) => FindChild(path.AsSpan());
+
+    internal GameObject? FindChild(ReadOnlySpan<char> path)
     {
         // Walked a name at a time over the path itself, so that a lookup allocates nothing.
         var node = this;
-        var rest = path.AsSpan();
+        var rest = path;
         while (true)
         {
             var slash = rest.IndexOf('/');
