@@ -46,25 +46,17 @@ public sealed class CharacterConverter : Behaviour
             ghost.Transform.Position = place;
     }
 
-    Prefab? _measured;
-    float _measuredRotation;
-
-    // A template is only a recipe, so its own turn is read from one built copy, once per template. One that cannot
-    // be built counts as unturned: the spawn says what is wrong with it, and the form change goes on.
-    float TemplateRotation(Prefab template)
+    // A template is only a recipe, so its own turn is read from one built copy (once, by the template). One that
+    // cannot be built counts as unturned: the spawn says what is wrong with it, and the form change goes on.
+    static float TemplateRotation(Prefab template)
     {
-        if (!ReferenceEquals(_measured, template))
+        try
         {
-            try
-            {
-                _measuredRotation = template.Build().Transform.LocalRotation;
-            }
-            catch (Exception error) when (error is not OutOfMemoryException)
-            {
-                _measuredRotation = 0f;
-            }
-            _measured = template;
+            return template.RootRotation;
         }
-        return _measuredRotation;
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            return 0f;
+        }
     }
 }

@@ -60,7 +60,7 @@ public sealed class TestingPlayerScript : Behaviour
         if (_sprite is not null)
             _sprite.Enabled = true;
         GameObject.SetActive(true);
-        StartRoutine(Delay());
+        Invoke(nameof(Delay), CanvasDelay);
         Input.Button(VirtualButtons.Right).ForceRelease();
         Input.Button(VirtualButtons.Left).ForceRelease();
     }
@@ -95,9 +95,10 @@ public sealed class TestingPlayerScript : Behaviour
     /// <summary>Kills the ghost: hides it, spawns its death effect where it floats and deactivates it.</summary>
     public void PlayerDie() => CharacterMotion.Die(GameObject, _sprite, deathEffect);
 
-    IEnumerator Delay()
+    // The timed step "Delay", run as a delayed call rather than a routine (the same moment): the ghost wakes again
+    // and again in a level without allocating.
+    void Delay()
     {
-        yield return Wait.Seconds(CanvasDelay);
         canva = FindFirst<PauseMenuScript>();
         ActionPrompt.Hide(canva);
     }

@@ -24,6 +24,12 @@ public sealed class ShuttlePlatform : Behaviour
     bool _towardsB = true;
     float _resting;
 
+    /// <summary>How many riders at once (the character, a key, a crate) the platform carries without allocating.</summary>
+    public const int RiderRoom = 4;
+
+    // Riders become the platform's children while they stand on it: room for them is made with the level.
+    protected override void Awake() => GameObject.ReserveChildren(RiderRoom);
+
     protected override void Start()
     {
         // Starts resting at the first end, so that the player can step on before it leaves.

@@ -9,6 +9,13 @@ public sealed class KillGhost : Killer
     /// <summary>The ghost, looked up when it touches.</summary>
     public TestingPlayerScript? ghost;
 
+    // The death's last step, made once with the hazard, so that a death does not make it again.
+    readonly Action _die;
+
+    public KillGhost() => _die = Die;
+
+    void Die() => ghost?.PlayerDie();
+
     protected override void Start()
     {
         lSM = FindFirst<Progression.LevelSelectionManager>();
@@ -20,6 +27,6 @@ public sealed class KillGhost : Killer
         if (other.Tag != "Ghost")
             return;
         ghost = FindFirst<TestingPlayerScript>();
-        BeginDeath(() => ghost?.PlayerDie());
+        BeginDeath(_die);
     }
 }

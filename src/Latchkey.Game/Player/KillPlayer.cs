@@ -8,6 +8,13 @@ public sealed class KillPlayer : Killer
     /// <summary>The character: the scene's first active one.</summary>
     public PlayerControl? player;
 
+    // The death's last step, made once with the hazard, so that a death does not make it again.
+    readonly Action _die;
+
+    public KillPlayer() => _die = Die;
+
+    void Die() => player?.PlayerDie();
+
     protected override void Start()
     {
         lSM = FindFirst<Progression.LevelSelectionManager>();
@@ -19,6 +26,6 @@ public sealed class KillPlayer : Killer
     {
         // Every touch starts its own routine: two hazards touched in one step count two deaths.
         if (other.Tag == "Player")
-            BeginDeath(() => player?.PlayerDie());
+            BeginDeath(_die);
     }
 }

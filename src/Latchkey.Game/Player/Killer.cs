@@ -51,6 +51,16 @@ public abstract class Killer : Behaviour
     }
 
     /// <summary>Starts a death routine in which <paramref name="die"/> kills the form that was hit.</summary>
+    // The death count's log line, made once for the counts a level usually sees (the count starts over at the
+    // third death, or goes on while no ad comes), so that a death writes its line without building it.
+    static readonly string[] DeathCounterLines = Enumerable.Range(0, 16).Select(DeathCounterText).ToArray();
+
+    static string DeathCounterText(int deaths) => "Death Counter" + deaths.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The log line of a death count: "Death Counter" and the count.</summary>
+    public static string DeathCounterLine(int deaths) =>
+        deaths >= 0 && deaths < DeathCounterLines.Length ? DeathCounterLines[deaths] : DeathCounterText(deaths);
+
     protected void BeginDeath(Action die) => DeathRoutineHost.Run(Engine, PlayerDeathWaitCo(die));
 
     IEnumerator PlayerDeathWaitCo(Action die)
@@ -59,7 +69,7 @@ public abstract class Killer : Behaviour
         var store = Engine.Store;
         var deaths = store.GetInt(DeathCounterKey) + 1;
         store.SetInt(DeathCounterKey, deaths);
-        Log("Death Counter" + deaths.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log(DeathCounterLine(deaths));
         if (deaths == DeathsPerInterstitial)
         {
             store.SetInt(DeathCounterKey, 0);

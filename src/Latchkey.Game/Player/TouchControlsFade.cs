@@ -24,7 +24,9 @@ public sealed class TouchControlsFade : Behaviour
     /// <summary>How much of the controls shows: 1 shown, 0 faded out.</summary>
     public float Shown => _shown;
 
-    protected override void Start()
+    // The controls are gathered when the canvas wakes (with the level), not at its first frame, which comes only
+    // when the door shows the canvas in the middle of play.
+    protected override void Awake()
     {
         var images = new List<Image>();
         foreach (var control in controls)
@@ -34,6 +36,10 @@ public sealed class TouchControlsFade : Behaviour
         _opacity = new float[_images.Length];
         for (var i = 0; i < _images.Length; i++)
             _opacity[i] = _images[i].Color.A;
+    }
+
+    protected override void Start()
+    {
         // A level entered from the keyboard starts with its controls already faded, not fading.
         _shown = Wanted;
         Apply();

@@ -15,6 +15,13 @@ public sealed class LevelSelectionManager : Behaviour
     /// <summary>The prefix of the sub-panels' names; the sub-panel's number follows it.</summary>
     public const string SubPanelPrefix = "GameObject";
 
+    // The names looked up on every repaint (the exit door repaints the list), made once: "GameObject0".., "1/Lock Image"..
+    const int SubPanelCount = 8;
+    static readonly string[] SubPanelNames = Table(SubPanelCount + 1, n => SubPanelPrefix + Text(n));
+    static readonly string[] LockImagePaths = Table(LevelsInLargestWorld + 1, n => Text(n) + "/Lock Image");
+    static readonly string[] UnlockImagePaths = Table(LevelsInLargestWorld + 1, n => Text(n) + "/Unlock Image");
+    const int LevelsInLargestWorld = 40;
+
     /// <summary>Number of the next sub-panel to take.</summary>
     public int j;
 
@@ -61,9 +68,8 @@ public sealed class LevelSelectionManager : Behaviour
             var locked = IsLocked(n);
             if (gameObjectarray is null)
                 continue;
-            var name = n.ToString(CultureInfo.InvariantCulture);
-            gameObjectarray.FindChild(name + "/Lock Image")?.SetActive(locked);
-            gameObjectarray.FindChild(name + "/Unlock Image")?.SetActive(!locked);
+            gameObjectarray.FindChild(n < LockImagePaths.Length ? LockImagePaths[n] : Text(n) + "/Lock Image")?.SetActive(locked);
+            gameObjectarray.FindChild(n < UnlockImagePaths.Length ? UnlockImagePaths[n] : Text(n) + "/Unlock Image")?.SetActive(!locked);
         }
     }
 
@@ -73,7 +79,7 @@ public sealed class LevelSelectionManager : Behaviour
         var world = Engine.Store.GetInt("CurrentWorld");
         var containers = UIManager.instance?.subLevelPanel;
         var container = containers is not null && world >= 0 && world < containers.Length ? containers[world] : null;
-        var name = SubPanelPrefix + j.ToString(CultureInfo.InvariantCulture);
+        var name = j >= 0 && j < SubPanelNames.Length ? SubPanelNames[j] : SubPanelPrefix + Text(j);
         gameObjectarray = container?.FindChild(name);
         if (gameObjectarray is null)
             DebugLog.Warn($"the level list of world {world} has no sub-panel \"{name}\"");
@@ -143,4 +149,12 @@ public sealed class LevelSelectionManager : Behaviour
     }
 
     static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static string[] Table(int count, Func<int, string> text)
+    {
+        var table = new string[count];
+        for (var n = 0; n < count; n++)
+            table[n] = text(n);
+        return table;
+    }
 }

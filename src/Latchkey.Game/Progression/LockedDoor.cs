@@ -110,7 +110,7 @@ public sealed class LockedDoor : Behaviour
         {
             anim?.SetBool(UnlockedBool, true);
             Destroy(key.GameObject);
-            StartRoutine(WaitSomeTime());
+            WaitSomeTime();
         }
         if (other.Tag == "Player")
             playerInContact = true;
@@ -160,7 +160,7 @@ public sealed class LockedDoor : Behaviour
         ActionPrompt.Consume(Input);
         SceneCloser()?.SetActive(true);
         canva?.GameObject.SetActive(false);
-        StartRoutine(NextScene());
+        Invoke(nameof(NextScene), LeaveDelay);
     }
 
     GameObject? SceneCloser() => sTCloser is { IsDestroyed: false } camera ? camera.GameObject.FindChild(SceneCloserName) : null;
@@ -171,12 +171,22 @@ public sealed class LockedDoor : Behaviour
         canva?.GameObject.SetActive(true);
     }
 
-    IEnumerator WaitSomeTime()
+    // The opening and the leaving run as chains of delayed calls rather than routines: they come at the same
+    // moments, and a key picked up or a door taken in a running level then allocates nothing.
+    void WaitSomeTime()
     {
         player = FindFirst<PlayerControl>();
-        yield return Wait.Seconds(SoundDelay);
+        Invoke(nameof(PlayDoorSound), SoundDelay);
+    }
+
+    void PlayDoorSound()
+    {
         playAudio?.PlayOneShot(doorOpen, 1f);
-        yield return Wait.Seconds(OpenDelay);
+        Invoke(nameof(StandOpen), OpenDelay);
+    }
+
+    void StandOpen()
+    {
         anim?.SetBool(RemainsOpenBool, true);
         if (player is { IsDestroyed: false } && MathF.Abs(Transform.Position.X - player.Transform.Position.X) < PromptReach)
             ActionPrompt.Show(canva);
@@ -184,9 +194,8 @@ public sealed class LockedDoor : Behaviour
             Spawn(portalEffect, Transform.Position - new Vector3(0f, PortalDrop, 0f));
     }
 
-    IEnumerator NextScene()
+    void NextScene()
     {
-        yield return Wait.Seconds(LeaveDelay);
         var store = Engine.Store;
         if (store.GetInt("CurrentWorld") == Worlds.Closed)
         {

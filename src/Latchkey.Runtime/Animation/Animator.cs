@@ -181,9 +181,15 @@ public sealed class Animator : Component
         var version = _stateVersion;
         var rate = _speed;
         if (state.SpeedParameter is { } speedParameter)
-            rate *= MathF.Abs(GetFloat(speedParameter)) * state.SpeedScale;
+        {
+            var parameter = GetFloat(speedParameter);
+            rate *= (state.SignedSpeed ? parameter : MathF.Abs(parameter)) * state.SpeedScale;
+        }
         var previous = _stateTime;
         var now = previous + deltaTime * rate;
+        // A state that can run backwards keeps its clock within one play, so that turning round starts at once.
+        if (state.SignedSpeed && !state.Loop)
+            now = Math.Clamp(now, 0f, state.Length);
         _stateTime = now;
         _framesInState++;
 
@@ -308,12 +314,13 @@ public sealed class Animator : Component
         float time;
         if (state.Loop && duration > 0f)
         {
-            time = now % duration;
+            time = ((now % duration) + duration) % duration;
         }
         else
         {
-            // Past the end the final pose has been applied; leave the object to the game from then on.
-            if (previous >= duration)
+            // Past the end the final pose has been applied; leave the object to the game from then on (until a
+            // signed speed turns the state round).
+            if (previous >= duration && now >= duration)
                 return;
             time = MathF.Min(now, duration);
         }

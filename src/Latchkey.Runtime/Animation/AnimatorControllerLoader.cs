@@ -17,7 +17,7 @@ public static class AnimatorControllerLoader
     public const float DefaultFramesPerSecond = 12f;
 
     static readonly string[] FileKeys = ["parameters", "default", "states", "transitions"];
-    static readonly string[] StateKeys = ["frames", "sprite", "fps", "loop", "speed", "speedScale", "motion", "events", "onEnter", "onStay", "onExit"];
+    static readonly string[] StateKeys = ["frames", "sprite", "fps", "loop", "speed", "speedScale", "signedSpeed", "motion", "events", "onEnter", "onStay", "onExit"];
     static readonly string[] MotionKeys = ["duration", "position", "rotation", "scale"];
     static readonly string[] EventKeys = ["time", "call", "arg"];
     static readonly string[] TransitionKeys = ["from", "to", "when", "exitTime"];
@@ -194,6 +194,9 @@ public static class AnimatorControllerLoader
         var speedScale = 1f;
         if (ContentYaml.Child(map, "speedScale") is { } scaleNode)
             speedScale = ContentYaml.Number(scaleNode, file, $"{field}.speedScale");
+        var signedSpeed = ContentYaml.Child(map, "signedSpeed") is { } signedNode && ContentYaml.Flag(signedNode, file, $"{field}.signedSpeed");
+        if (signedSpeed && speedParameter is null)
+            throw new ContentException(file, ContentYaml.Line(map), $"{field}.signedSpeed", "a signed speed needs a speed parameter to take its sign from");
 
         var motion = ContentYaml.Child(map, "motion") is { } motionNode && !ContentYaml.IsNull(motionNode)
             ? ReadMotion(motionNode, file, $"{field}.motion")
@@ -205,7 +208,8 @@ public static class AnimatorControllerLoader
 
         return new AnimatorState(
             name, frames, fps, loop, clipLength, speedParameter, speedScale, motion, events,
-            ReadHook(map, "onEnter", file, field), ReadHook(map, "onStay", file, field), ReadHook(map, "onExit", file, field));
+            ReadHook(map, "onEnter", file, field), ReadHook(map, "onStay", file, field), ReadHook(map, "onExit", file, field),
+            signedSpeed);
     }
 
     // A base name takes name_0, name_1, … from the atlas (or the one sprite of that name); a list names each frame.

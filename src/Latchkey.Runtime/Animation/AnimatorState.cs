@@ -21,7 +21,8 @@ public sealed class AnimatorState
         IReadOnlyList<AnimationEvent>? events = null,
         string? onEnter = null,
         string? onStay = null,
-        string? onExit = null)
+        string? onExit = null,
+        bool signedSpeed = false)
     {
         Name = name;
         FrameArray = frames.ToArray();
@@ -29,6 +30,7 @@ public sealed class AnimatorState
         Loop = loop;
         SpeedParameter = speedParameter;
         SpeedScale = speedScale;
+        SignedSpeed = signedSpeed;
         Motion = motion;
         EventArray = events?.ToArray() ?? [];
         OnEnter = onEnter;
@@ -54,6 +56,12 @@ public sealed class AnimatorState
 
     /// <summary>Multiplies the speed parameter.</summary>
     public float SpeedScale { get; }
+
+    /// <summary>
+    /// The speed parameter keeps its sign: below 0 the state plays backwards (a trap that slides back in), down
+    /// to its start where a held state waits, or round again where a looping one wraps.
+    /// </summary>
+    public bool SignedSpeed { get; }
 
     /// <summary>How the object moves while the state plays, or null.</summary>
     public AnimatorMotion? Motion { get; }
@@ -84,7 +92,7 @@ public sealed class AnimatorState
             return count - 1;
         // The small nudge keeps a time that lands on a frame boundary from rounding down to the frame before.
         var index = (int)MathF.Floor(time * FramesPerSecond + 1e-4f);
-        return Loop ? index % count : Math.Min(index, count - 1);
+        return Loop ? ((index % count) + count) % count : Math.Clamp(index, 0, count - 1);
     }
 
     public override string ToString() => $"AnimatorState({Name})";

@@ -63,6 +63,19 @@ public sealed class AudioSource : Component
         _voice = 0;
     }
 
+    // The settings as built, for a spawned effect that is reused (a swirl with its whoosh).
+    (bool Enabled, AudioClip? Clip, bool Loop, bool PlayOnAwake, float Volume) _built;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling() => _built = (Enabled, Clip, Loop, PlayOnAwake, _volume);
+
+    internal override void RestoreForRecycling()
+    {
+        (Enabled, Clip, Loop, PlayOnAwake, _volume) = _built;
+        _voice = 0;
+    }
+
     protected internal override void OnActivated()
     {
         if (PlayOnAwake && !IsPlaying)

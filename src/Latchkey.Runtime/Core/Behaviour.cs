@@ -50,6 +50,32 @@ public abstract class Behaviour : Component
 
     public override bool IsEnabledSelf => _enabled;
 
+    // ---- recycling with a spawned copy ------------------------------------------------------------
+
+    // The behaviour as built, kept by a copy that never runs; only for types marked [Recyclable].
+    Behaviour? _built;
+
+    internal override bool SupportsRecycling => GetType().IsDefined(typeof(RecyclableAttribute), inherit: false);
+
+    // Made when the copy is first built, itself an allocating moment, rather than when it first comes back.
+    internal override void CaptureForRecycling()
+    {
+        _built = (Behaviour)MemberwiseClone();
+        FieldCopier.Prepare(GetType());
+    }
+
+    // Back as built and never woken: the next life gets Awake, OnEnable and Start as a fresh behaviour would.
+    internal override void RestoreForRecycling()
+    {
+        if (_built is not { } built)
+            return;
+        FieldCopier.Copy(built, this);
+        _enabled = built._enabled;
+        Awoken = false;
+        Started = false;
+        IsParticipating = false;
+    }
+
     // ---- services ------------------------------------------------------------------------------
 
     /// <summary>Game time: frame time, fixed step, time scale.</summary>

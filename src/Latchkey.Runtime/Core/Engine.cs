@@ -72,6 +72,9 @@ public sealed class Engine
     public RoutineScheduler Routines { get; }
     public DelayedCallScheduler DelayedCalls { get; }
 
+    /// <summary>Destroyed spawned copies waiting to be spawned again, by template.</summary>
+    public SpawnPool Spawns { get; } = new();
+
     /// <summary>The loaded content (sprites, sounds, prefabs, scenes), once installed.</summary>
     public Content.ContentLibrary? Content { get; set; }
 
@@ -324,7 +327,7 @@ public sealed class Engine
         GameObject copy;
         try
         {
-            copy = template.Instantiate();
+            copy = Spawns.Take(template);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -175,6 +175,12 @@ public sealed class GameObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> children beyond those the object has, so that objects that take
+    /// children in play (a platform its riders) allocate nothing when they do.
+    /// </summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+
     /// <summary>Adds a child built by code (detached objects, loaders, tests).</summary>
     public GameObject AddChild(GameObject child)
     {
@@ -183,15 +189,21 @@ public sealed class GameObject
     }
 
     /// <summary>The descendant reached by a path of names separated by '/', or null (inactive objects included).</summary>
-    public GameObject? FindChild(string path)
+    public GameObject? FindChild(string path) => FindChild(path.AsSpan());
+
+    internal GameObject? FindChild(ReadOnlySpan<char> path)
     {
+        // Walked a name at a time over the path itself, so that a lookup allocates nothing.
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path;
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             foreach (var child in node._children)
             {
-                if (child.Name == part && !child.IsDestroyed)
+                if (!child.IsDestroyed && part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;
@@ -200,8 +212,10 @@ public sealed class GameObject
             if (next is null)
                 return null;
             node = next;
+            if (slash < 0)
+                return node;
+            rest = rest[(slash + 1)..];
         }
-        return node;
     }
 
     internal void Detach()

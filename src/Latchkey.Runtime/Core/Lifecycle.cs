@@ -187,7 +187,7 @@ internal sealed class Lifecycle
                 root.Detach();
                 FinishTree(root);
                 root.SetSceneRecursive(null);
-                root.Recycling?.Template.Return(root);
+                _engine.Spawns.Return(root);
             }
             _orderDirty = true;
         }

@@ -51,15 +51,16 @@ public sealed class Scene
     /// <summary>The object at a path of names from the top of this scene ("LevelCanvas/PauseButton"), or null.</summary>
     public GameObject? Find(string path)
     {
+        // Compared in place, so that a scripted click or a lookup by path allocates nothing.
         var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
+        var rootName = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         foreach (var root in _roots)
         {
-            if (root.Name != rootName || root.IsDestroyed)
+            if (!rootName.SequenceEqual(root.Name) || root.IsDestroyed)
                 continue;
             if (slash < 0)
                 return root;
-            if (root.FindChild(path[(slash + 1)..]) is { } found)
+            if (root.FindChild(path.AsSpan(slash + 1)) is { } found)
                 return found;
         }
         return null;

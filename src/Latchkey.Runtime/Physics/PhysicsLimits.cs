@@ -27,6 +27,9 @@ public static class PhysicsLimits
     /// <summary>The largest surface friction.</summary>
     public const float MaxFriction = 1_000f;
 
+    /// <summary>The most horizontal drag a body takes, per second.</summary>
+    public const float MaxDrag = 1_000f;
+
     /// <summary>Throws unless <paramref name="value"/> is a finite number within ±<paramref name="limit"/>.</summary>
     internal static void Require(float value, float limit, string property)
     {

@@ -722,7 +722,10 @@ public sealed class PhysicsWorld
         }
         body.TransformIsTarget = false;
 
-        var velocity = body.Velocity + Gravity * (body.GravityScale * step) + ride;
+        var velocity = body.Velocity + Gravity * (body.GravityScale * step);
+        if (body.HorizontalDrag > 0f)
+            velocity.X /= 1f + body.HorizontalDrag * step;
+        velocity += ride;
         library.LinearVelocity = PhysicsConvert.ToLibrary(velocity);
         library.AngularVelocity = body.FixedRotation ? 0f : body.AngularVelocity * PhysicsConvert.DegreesToRadians;
 

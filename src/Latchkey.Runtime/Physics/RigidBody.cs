@@ -73,6 +73,25 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// How quickly a sideways slide dies away, per second: each step the x velocity is divided by
+    /// 1 + drag × step. A shoved crate has it, so that it stops soon after the shove instead of gliding on the
+    /// frictionless ground; falling is left alone. 0 (the default) keeps the velocity.
+    /// </summary>
+    public float HorizontalDrag
+    {
+        get => _horizontalDrag;
+        set
+        {
+            PhysicsLimits.Require(value, PhysicsLimits.MaxDrag, nameof(HorizontalDrag));
+            if (value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(HorizontalDrag), value, "drag cannot be negative");
+            _horizontalDrag = value;
+        }
+    }
+
+    float _horizontalDrag;
+
     /// <summary>True when the body never turns.</summary>
     public bool FixedRotation { get; set; }
 

@@ -13,6 +13,11 @@ public abstract class Renderer : Component
     /// <summary>Tint multiplied into the image.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>This renderer's own material; its "_Color" is <see cref="Color"/>.</summary>
+    public Material Material => _material ??= new Material(this);
+
+    Material? _material;
+
     /// <summary>Higher orders are drawn later (on top), before depth is considered.</summary>
     public int SortingOrder { get; set; }
 

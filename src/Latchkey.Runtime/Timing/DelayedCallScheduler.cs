@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Latchkey.Runtime.Core;
 
@@ -8,12 +9,16 @@ namespace Latchkey.Runtime.Timing;
 public sealed class DelayedCallScheduler
 {
     const double Tolerance = 1e-6;
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    // Each method called by name gets a compiled call once, so that a delayed call neither goes through
+    // reflection's invoker (which allocates while it warms up) nor allocates when it is made.
+    static readonly ConcurrentDictionary<(Type, string), DelayedMethod?> Methods = new();
 
     readonly Engine _engine;
     readonly GameTime _time;
     readonly List<DelayedCall> _calls = new();
-    readonly List<DelayedCall> _due = new();
+    readonly List<(DelayedCall Call, int Life)> _due = new();
+    // Calls done or cancelled, kept for the next ones scheduled, so that a running level's delayed calls allocate nothing.
+    readonly Stack<DelayedCall> _free = new();
 
     internal DelayedCallScheduler(Engine engine)
     {
@@ -23,21 +28,34 @@ public sealed class DelayedCallScheduler
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => DelayedMethod.Find(key.Item1, key.Item2));
         if (method is null)
         {
             _engine.Log.Warn($"{owner.GetType().Name} has no method {methodName}() to call later");
             return;
         }
-        _calls.Add(new DelayedCall(owner, methodName, method, _time.Time + delay, rate));
+        var call = _free.Count > 0 ? _free.Pop() : new DelayedCall();
+        call.Begin(owner, methodName, method, _time.Time + delay, rate);
+        _calls.Add(call);
     }
 
     internal void Cancel(Behaviour owner, string? methodName)
     {
         for (var i = _calls.Count - 1; i >= 0; i--)
-            if (_calls[i].Owner == owner && (methodName is null || _calls[i].MethodName == methodName))
+        {
+            var call = _calls[i];
+            if (call.Owner == owner && (methodName is null || call.MethodName == methodName))
+            {
                 _calls.RemoveAt(i);
+                Release(call);
+            }
+        }
+    }
+
+    void Release(DelayedCall call)
+    {
+        call.Finish();
+        _free.Push(call);
     }
 
     internal bool IsPending(Behaviour owner, string? methodName)
@@ -54,37 +72,91 @@ public sealed class DelayedCallScheduler
         _due.Clear();
         foreach (var call in _calls)
             if (_time.Time + Tolerance >= call.DueAt)
-                _due.Add(call);
-        foreach (var call in _due)
+                _due.Add((call, call.Life));
+        foreach (var (call, life) in _due)
         {
-            if (!_calls.Contains(call))
-                continue; // cancelled by an earlier call of this frame
+            // Cancelled by an earlier call of this frame (and perhaps already reused for a call scheduled since).
+            if (call.Life != life || !call.IsScheduled)
+                continue;
+            var owner = call.Owner;
+            var method = call.Method;
             if (call.Rate > 0f)
+            {
                 call.DueAt += call.Rate;
+            }
             else
+            {
                 _calls.Remove(call);
+                Release(call);
+            }
             // A call that throws is logged like a callback; a repeating one stays scheduled, as Update would.
-            if (call.Owner.IsParticipating)
-                _engine.Invoke(call.Owner, call.Method, null);
+            if (owner.IsParticipating)
+                Call(owner, method);
         }
         _due.Clear();
     }
 
+    void Call(Behaviour owner, DelayedMethod method)
+    {
+        try
+        {
+            method.Call(owner);
+        }
+        catch (Exception error) when (!_engine.RethrowExceptions)
+        {
+            _engine.Report(owner, method.Method.Name, error);
+        }
+    }
+
+    sealed class DelayedMethod
+    {
+        DelayedMethod(MethodInfo method, Action<Behaviour> call)
+        {
+            Method = method;
+            Call = call;
+        }
+
+        public MethodInfo Method { get; }
+        public Action<Behaviour> Call { get; }
+
+        public static DelayedMethod? Find(Type type, string name)
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (method is null)
+                return null;
+            var target = Expression.Parameter(typeof(Behaviour), "target");
+            var call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(target, type), method), target).Compile();
+            return new DelayedMethod(method, call);
+        }
+    }
+
     sealed class DelayedCall
     {
-        public DelayedCall(Behaviour owner, string methodName, MethodInfo method, double dueAt, float rate)
+        public Behaviour Owner { get; private set; } = null!;
+        public string MethodName { get; private set; } = "";
+        public DelayedMethod Method { get; private set; } = null!;
+        public double DueAt { get; set; }
+        public float Rate { get; private set; }
+        public bool IsScheduled { get; private set; }
+
+        /// <summary>Counts the uses of this call, so that one cancelled in a walk is not taken for the next.</summary>
+        public int Life { get; private set; }
+
+        public void Begin(Behaviour owner, string methodName, DelayedMethod method, double dueAt, float rate)
         {
+            Life++;
             Owner = owner;
             MethodName = methodName;
             Method = method;
             DueAt = dueAt;
             Rate = rate;
+            IsScheduled = true;
         }
 
-        public Behaviour Owner { get; }
-        public string MethodName { get; }
-        public MethodInfo Method { get; }
-        public double DueAt { get; set; }
-        public float Rate { get; }
+        public void Finish()
+        {
+            IsScheduled = false;
+            Owner = null!;
+        }
     }
 }

@@ -16,8 +16,10 @@ public sealed class RoutineScheduler
 
     readonly Engine _engine;
     readonly GameTime _time;
-    readonly List<Routine> _routines = new();
-    readonly List<Routine> _running = new();
+    readonly List<RoutineRun> _routines = new();
+    readonly List<(RoutineRun Run, int Life)> _running = new();
+    // Finished runs, kept for the next routines started.
+    readonly Stack<RoutineRun> _free = new();
 
     internal RoutineScheduler(Engine engine)
     {
@@ -31,32 +33,30 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        // A behaviour that is not taking part cannot run routines: the handle reads as ended.
         if (!owner.IsParticipating)
-        {
-            // A behaviour that is not taking part cannot run routines.
-            routine.IsRunning = false;
-            return routine;
-        }
-        _routines.Add(routine);
-        Advance(routine);
-        return routine;
+            return default;
+        var run = _free.Count > 0 ? _free.Pop() : new RoutineRun();
+        run.Begin(owner, body);
+        var handle = new Routine(run);
+        _routines.Add(run);
+        Advance(run);
+        return handle;
     }
 
     internal void Stop(Routine routine)
     {
-        routine.IsRunning = false;
-        _routines.Remove(routine);
+        if (routine.Live is { } run)
+            End(run);
     }
 
     internal void StopAll(Behaviour owner)
     {
         for (var i = _routines.Count - 1; i >= 0; i--)
         {
-            if (_routines[i].Owner != owner)
+            if (i >= _routines.Count || _routines[i].Owner != owner)
                 continue;
-            _routines[i].IsRunning = false;
-            _routines.RemoveAt(i);
+            End(_routines[i]);
         }
     }
 
@@ -71,14 +71,15 @@ public sealed class RoutineScheduler
         _running.Clear();
         foreach (var routine in _routines)
             if (IsDue(routine, physicsStep))
-                _running.Add(routine);
-        foreach (var routine in _running)
-            if (routine.IsRunning && routine.Owner.IsParticipating)
+                _running.Add((routine, routine.Life));
+        // A run finished earlier in this walk may already carry a routine started since: its life tells.
+        foreach (var (routine, life) in _running)
+            if (routine.Life == life && routine.IsRunning && routine.Owner.IsParticipating)
                 Advance(routine);
         _running.Clear();
     }
 
-    bool IsDue(Routine routine, bool physicsStep) => routine.WaitKind switch
+    bool IsDue(RoutineRun routine, bool physicsStep) => routine.WaitKind switch
     {
         RoutineWaitKind.PhysicsStep => physicsStep,
         RoutineWaitKind.Frame => !physicsStep && _time.FrameCount >= routine.ReadyFrame,
@@ -87,8 +88,9 @@ public sealed class RoutineScheduler
         _ => false,
     };
 
-    void Advance(Routine routine)
+    void Advance(RoutineRun routine)
     {
+        var life = routine.Life;
         while (routine.Frames.Count > 0)
         {
             var top = routine.Frames.Peek();
@@ -99,19 +101,22 @@ public sealed class RoutineScheduler
             }
             catch (Exception error)
             {
-                End(routine);
+                var owner = routine.Owner;
+                if (routine.Life == life && routine.IsRunning)
+                    End(routine);
                 if (_engine.RethrowExceptions)
                     throw;
-                _engine.Report(routine.Owner, RoutineName(top), error);
+                _engine.Report(owner, RoutineName(top), error);
                 return;
             }
+            // Stopped from inside its own step (and perhaps already reused by a routine started there).
+            if (routine.Life != life || !routine.IsRunning)
+                return;
             if (!moved)
             {
                 routine.Frames.Pop();
                 continue;
             }
-            if (!routine.IsRunning)
-                return;
             switch (top.Current)
             {
                 case IEnumerator nested:
@@ -141,11 +146,11 @@ public sealed class RoutineScheduler
         End(routine);
     }
 
-    void End(Routine routine)
+    void End(RoutineRun routine)
     {
-        routine.Frames.Clear();
-        routine.IsRunning = false;
+        routine.Finish();
         _routines.Remove(routine);
+        _free.Push(routine);
     }
 
     // An iterator method's enumerator is a compiler-made class named "<Method>d__N": the log names the method.

@@ -150,6 +150,53 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void SignedSpeed_PlaysBackwardsBelowZeroTurnsRoundAtOnceAndStopsAtTheStart()
+    {
+        // A trap that slides up two units in one second while its speed is 1, and back at 0.17 of that below 0.
+        var world = new AnimatorFixture("""
+            parameters: { TrapSpeed: float }
+            states:
+              slide:
+                frames: a
+                fps: 4
+                loop: false
+                speed: TrapSpeed
+                signedSpeed: true
+                motion: { position: [[0, [0, 0]], [1, [0, 2]]] }
+            """);
+        var transform = world.Object.Transform;
+        world.Run(Frame, 0.25f, 0.25f);
+        Assert.Equal(0f, transform.LocalPosition.Y, 4);
+
+        world.Animator.SetFloat("TrapSpeed", 1f);
+        world.Run(0.25f, 0.25f);
+        Assert.Equal(1f, transform.LocalPosition.Y, 3);
+        Assert.Equal(2, world.FrameShown);
+        world.Run([.. Enumerable.Repeat(0.25f, 8)]);
+        Assert.Equal(2f, transform.LocalPosition.Y, 3);
+
+        // Held at the end for two seconds, it still turns round at once.
+        world.Animator.SetFloat("TrapSpeed", -0.17f);
+        world.Run(0.25f, 0.25f, 0.25f, 0.25f);
+        Assert.Equal(2f - 0.34f, transform.LocalPosition.Y, 3);
+        Assert.Equal(3, world.FrameShown);
+        world.Run([.. Enumerable.Repeat(0.25f, 28)]);
+        Assert.Equal(0f, transform.LocalPosition.Y, 4);
+        Assert.Equal(0, world.FrameShown);
+        Assert.Equal(0f, world.Animator.StateTime);
+    }
+
+    [Fact]
+    public void SignedSpeed_WithoutASpeedParameter_IsAContentError()
+    {
+        var error = Assert.Throws<Latchkey.Runtime.Content.ContentException>(() => AnimatorFixture.Controller("""
+            states:
+              slide: { frames: a, signedSpeed: true }
+            """));
+        Assert.Contains("signedSpeed", error.Message);
+    }
+
+    [Fact]
     public void Motion_MovesTurnsAndScalesRelativeToTheEntryPoseThenLetsGo()
     {
         var world = new AnimatorFixture("""

@@ -1,3 +1,4 @@
+using Latchkey.Runtime.Diagnostics;
 using System.Numerics;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
@@ -29,7 +30,7 @@ public class RecyclingTests
 
         world.Step(20); // the burst lives 0.1 s, then the effect destroys itself
         Assert.True(first.IsDestroyed);
-        Assert.Equal(1, template.RecycledCount);
+        Assert.Equal(1, world.Engine.Spawns.Waiting(template));
 
         var second = world.Engine.Spawn(template, new Vector3(5, 0, 0));
         Assert.Same(first, second);
@@ -40,6 +41,21 @@ public class RecyclingTests
         Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
         world.Step();
         Assert.Equal(3, second.GetComponent<ParticleSystem>()!.AliveCount);
+    }
+
+    [Fact]
+    public void Two_runs_sharing_a_template_never_share_a_copy()
+    {
+        var template = Puff();
+        var one = new TestWorld();
+        var other = new TestWorld();
+        var first = one.Engine.Spawn(template, Vector3.Zero);
+        one.Engine.Destroy(first);
+        one.Step();
+
+        Assert.NotSame(first, other.Engine.Spawn(template, Vector3.Zero));
+        Assert.Equal(0, other.Engine.Spawns.Waiting(template));
+        Assert.Same(first, one.Engine.Spawn(template, Vector3.Zero));
     }
 
     [Fact]
@@ -57,8 +73,87 @@ public class RecyclingTests
         Assert.False(again.IsDestroyed);
     }
 
+    /// <summary>A reusable effect's behaviour that writes its life down and changes its own state as it lives.</summary>
+    [Recyclable]
+    sealed class Chime : Behaviour
+    {
+        public static readonly List<string> Journal = new();
+        public int rings = 1;
+        bool _rang;
+
+        protected internal override void Awake() => Journal.Add($"awake {rings} {_rang}");
+        protected internal override void OnEnable() => Journal.Add("enable");
+        protected internal override void Start() => Journal.Add("start");
+        protected internal override void Update()
+        {
+            if (_rang)
+                return;
+            _rang = true;
+            rings++;
+            Journal.Add($"ring {rings}");
+        }
+        protected internal override void OnDestroy() => Journal.Add("destroy");
+    }
+
     [Fact]
-    public void Copies_with_behaviours_or_a_changed_tree_are_built_afresh()
+    public void A_reused_behaviour_lives_its_next_life_as_a_fresh_one()
+    {
+        var world = new TestWorld();
+        var template = new Prefab("Chime", () => TestWorld.Object("Chime", new Chime()));
+        var lives = new List<List<string>>();
+        GameObject? first = null;
+        for (var life = 0; life < 3; life++)
+        {
+            Chime.Journal.Clear();
+            var copy = world.Engine.Spawn(template, Vector3.Zero);
+            first ??= copy;
+            Assert.Same(copy.GetComponent<Chime>(), world.Engine.Scenes.FindFirst<Chime>());
+            world.Step(2);
+            world.Engine.Destroy(copy);
+            world.Step();
+            Assert.Null(world.Engine.Scenes.FindFirst<Chime>());
+            lives.Add([.. Chime.Journal]);
+        }
+
+        Assert.Equal(["awake 1 False", "enable", "start", "ring 2", "destroy"], lives[0]);
+        Assert.Equal(lives[0], lives[1]);
+        Assert.Equal(lives[0], lives[2]);
+        Assert.Same(first, world.Engine.Spawn(template, Vector3.Zero));
+    }
+
+    [Recyclable]
+    sealed class Buzz : Behaviour
+    {
+        public int played;
+        protected internal override void Start() => played++;
+    }
+
+    [Fact]
+    public void A_copy_with_a_recyclable_behaviour_comes_back_without_allocating_from_its_first_return_on()
+    {
+        var world = new TestWorld();
+        var template = new Prefab("Buzz", () => TestWorld.Object("Buzz", new Buzz()));
+        var copy = world.Engine.Spawn(template, Vector3.Zero);
+        world.Step();
+        world.Engine.Destroy(copy);
+        world.Step();
+
+        var again = copy;
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            again = world.Engine.Spawn(template, Vector3.One);
+            world.Step();
+            world.Engine.Destroy(again);
+            world.Step();
+        }, attempts: 1);
+
+        Assert.Same(copy, again);
+        Assert.Equal(1, again.GetComponent<Buzz>()!.played);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Copies_with_unmarked_behaviours_or_a_changed_tree_are_built_afresh()
     {
         var world = new TestWorld();
         var journal = new List<string>();
@@ -66,7 +161,7 @@ public class RecyclingTests
         var thing = world.Engine.Spawn(withBehaviour, Vector3.Zero);
         world.Engine.Destroy(thing);
         world.Step();
-        Assert.Equal(0, withBehaviour.RecycledCount);
+        Assert.Equal(0, world.Engine.Spawns.Waiting(withBehaviour));
         Assert.NotSame(thing, world.Engine.Spawn(withBehaviour, Vector3.Zero));
 
         var template = Puff();
@@ -74,6 +169,6 @@ public class RecyclingTests
         puff.AddChild(new GameObject("Passenger"));
         world.Engine.Destroy(puff);
         world.Step();
-        Assert.Equal(0, template.RecycledCount);
+        Assert.Equal(0, world.Engine.Spawns.Waiting(template));
     }
 }

@@ -14,6 +14,29 @@ public class RigidBodyTests
         protected internal override void FixedUpdate() => Steps++;
     }
 
+    [Fact]
+    public void Horizontal_drag_stops_a_sideways_slide_soon_and_leaves_the_fall_alone()
+    {
+        var slider = Build.Body(gravityScale: 1f);
+        var dragged = Build.Body(gravityScale: 1f);
+        dragged.HorizontalDrag = 12f;
+        var world = new TestWorld(
+            Build.At("Slider", 0f, 100f, slider, Build.Box(1f, 1f)),
+            Build.At("Dragged", 10f, 100f, dragged, Build.Box(1f, 1f)));
+        slider.Velocity = new Vector2(5f, 0f);
+        dragged.Velocity = new Vector2(5f, 0f);
+
+        world.Step(60);
+
+        Assert.Equal(5f, slider.Velocity.X, 4);
+        Assert.True(dragged.Velocity.X is > 0f and < 0.01f, $"the dragged body still slides at {dragged.Velocity.X}");
+        // Each step divides the x velocity by 1 + 12 × 0.02: the slide is a geometric series, under half a unit.
+        Assert.InRange(dragged.Position.X - 10f, 0.3f, 0.45f);
+        Assert.Equal(slider.Velocity.Y, dragged.Velocity.Y, 4);
+        Assert.Throws<ArgumentOutOfRangeException>(() => dragged.HorizontalDrag = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => dragged.HorizontalDrag = float.NaN);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(3f)]
