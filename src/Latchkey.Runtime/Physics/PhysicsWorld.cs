@@ -201,17 +201,43 @@ public sealed class PhysicsWorld
         collider.World = this;
         collider.Index = _nextIndex++;
         collider.IsRegistered = true;
-        collider.NeedsBuild = true;
         _colliders.Add(collider);
         _changed = true;
+        if (collider.Parked && collider.StaticBody is { } parked)
+        {
+            // Back from being switched off: the body and its fixtures are the ones it had.
+            collider.Parked = false;
+            lock (LibraryGate)
+                parked.Enabled = true;
+            return;
+        }
+        collider.NeedsBuild = true;
     }
 
-    internal void Unregister(Collider collider)
+    /// <summary>
+    /// Takes a collider out of the world. A static collider whose object is only switched off (a platform that
+    /// blinks) keeps its body, disabled, so that switching it on again makes nothing anew; removed for good, or
+    /// belonging to a rigid body, its fixtures go.
+    /// </summary>
+    internal void Unregister(Collider collider, bool parking = false)
     {
         if (!collider.IsRegistered)
+        {
+            if (!parking && collider.Parked)
+                ReleaseParked(collider);
             return;
+        }
         collider.IsRegistered = false;
         _colliders.Remove(collider);
+        if (parking && collider.AssignedBody is null && collider.StaticBody is { } waiting)
+        {
+            collider.Parked = true;
+            // Disabling ends its contacts; the library reports those ends right here.
+            lock (LibraryGate)
+                waiting.Enabled = false;
+            _changed = true;
+            return;
+        }
         lock (LibraryGate)
         {
             // Removing fixtures ends their contacts; the library reports those ends right here.
@@ -227,6 +253,19 @@ public sealed class PhysicsWorld
         collider.AssignedBody = null;
         collider.NeedsBuild = true;
         _changed = true;
+    }
+
+    void ReleaseParked(Collider collider)
+    {
+        collider.Parked = false;
+        lock (LibraryGate)
+        {
+            DropFixtures(collider);
+            if (collider.StaticBody is { } own)
+                _world.Remove(own);
+            collider.StaticBody = null;
+        }
+        collider.NeedsBuild = true;
     }
 
     internal void Register(RigidBody body)
