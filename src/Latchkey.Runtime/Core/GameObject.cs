@@ -157,10 +157,18 @@ public sealed class GameObject
         Detach();
         Parent = parent;
         if (parent is not null)
+        {
             parent._children.Add(this);
+            if (CollidersInTree != 0)
+                parent.CountColliders(CollidersInTree);
+        }
         else
+        {
             scene?.AddRootInternal(this);
+        }
         SetSceneRecursive(scene);
+        // A new parent may bring a new body, pose or scale to the colliders below.
+        Moved(reshaped: true);
 
         if (keepWorldPosition)
             Transform.RestoreWorld(worldPosition, worldRotation);
@@ -207,7 +215,11 @@ public sealed class GameObject
     internal void Detach()
     {
         if (Parent is not null)
+        {
             Parent._children.Remove(this);
+            if (CollidersInTree != 0)
+                Parent.CountColliders(-CollidersInTree);
+        }
         else
             Scene?.RemoveRootInternal(this);
         Parent = null;
@@ -218,6 +230,27 @@ public sealed class GameObject
         Scene = scene;
         foreach (var child in _children)
             child.SetSceneRecursive(scene);
+    }
+
+    /// <summary>
+    /// Colliders in the physics world on this object and its descendants. A move of an object without any below it
+    /// (most of them: sprites, labels, the interface) costs the physics nothing, and one with some leads the world
+    /// straight to them.
+    /// </summary>
+    internal int CollidersInTree { get; private set; }
+
+    /// <summary>Adds <paramref name="change"/> to this object's and its ancestors' collider counts.</summary>
+    internal void CountColliders(int change)
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            node.CollidersInTree += change;
+    }
+
+    /// <summary>The transform changed (<paramref name="reshaped"/>: its scale or parent); the physics world looks at the colliders below.</summary>
+    internal void Moved(bool reshaped)
+    {
+        if (CollidersInTree > 0 && EngineOrNull is { } engine)
+            engine.Physics.TreeMoved(this, reshaped);
     }
 
     internal void RemoveComponentInternal(Component component) => _components.Remove(component);

@@ -7,6 +7,12 @@ namespace Latchkey.Runtime.Physics;
 /// every other enabled collider, bounds first, then shape against shape. A pair counts unless both sides are
 /// static or both belong to one body. Pairs are kept sorted by registration order, so comparing this step's
 /// pairs with the last step's gives enter, stay and exit in an order that repeats bit for bit.
+/// <para>
+/// Since two static colliders never make a pair, every pair has a body collider in it: the search starts from
+/// the body colliders and asks the trees of bounds for what is near them, static colliders and, for a body's
+/// trigger, other bodies' colliders. Each pair is found once and tested with its trigger first (the earlier of
+/// two triggers), exactly as a test of every trigger against every collider would test it.
+/// </para>
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -15,33 +21,41 @@ internal sealed class TriggerTracker
 
     List<TriggerPair> _pairs = new();
     List<TriggerPair> _nextPairs = new();
+    readonly List<Collider> _near = new();
 
     /// <summary>
-    /// Finds this step's pairs among colliders whose <see cref="Collider.InStep"/>, <see cref="Collider.Frame"/>
-    /// and <see cref="Collider.WorldBounds"/> are up to date, and queues the events.
+    /// Finds this step's pairs and queues the events. <paramref name="bodyColliders"/> are the body colliders taking
+    /// part in the step; the trees hold the static and the body colliders taking part, by this step's bounds (each
+    /// collider's <see cref="Collider.InStep"/>, <see cref="Collider.Frame"/> and <see cref="Collider.WorldBounds"/>
+    /// are up to date).
     /// </summary>
-    public void Update(List<Collider> colliders, PhysicsEventQueue events)
+    public void Update(List<Collider> bodyColliders, ColliderTree statics, ColliderTree bodies, PhysicsEventQueue events)
     {
         _nextPairs.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < bodyColliders.Count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.InStep || !trigger.IsTrigger)
-                continue;
-            for (var j = 0; j < colliders.Count; j++)
+            var collider = bodyColliders[i];
+            _near.Clear();
+            statics.Query(collider.WorldBounds, _near);
+            for (var j = 0; j < _near.Count; j++)
             {
-                var other = colliders[j];
-                if (j == i || !other.InStep)
+                var other = _near[j];
+                if (collider.IsTrigger && (!other.IsTrigger || collider.Index < other.Index))
+                    TryPair(collider, other);
+                else if (other.IsTrigger)
+                    TryPair(other, collider);
+            }
+            if (!collider.IsTrigger)
+                continue;
+            _near.Clear();
+            bodies.Query(collider.WorldBounds, _near);
+            for (var j = 0; j < _near.Count; j++)
+            {
+                var other = _near[j];
+                // Two triggers are one pair, found from the earlier one; a body trigger with a solid from the trigger.
+                if (other.IsTrigger && other.Index < collider.Index)
                     continue;
-                // Two triggers are one pair, found from the earlier one.
-                if (other.IsTrigger && j < i)
-                    continue;
-                if (trigger.AssignedBody == other.AssignedBody)
-                    continue; // both static, or parts of one body
-                if (!AABB.TestOverlap(ref trigger.WorldBounds, ref other.WorldBounds) || !Overlap(trigger, other))
-                    continue;
-                var (first, second) = trigger.Index < other.Index ? (trigger, other) : (other, trigger);
-                _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
+                TryPair(collider, other);
             }
         }
         _nextPairs.Sort();
@@ -62,6 +76,19 @@ internal sealed class TriggerTracker
             }
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    // The trigger goes first: the shape test is not symmetric to the last bit.
+    void TryPair(Collider trigger, Collider other)
+    {
+        if (other == trigger || !other.InStep || !trigger.InStep)
+            return;
+        if (trigger.AssignedBody == other.AssignedBody)
+            return; // both static, or parts of one body
+        if (!AABB.TestOverlap(ref trigger.WorldBounds, ref other.WorldBounds) || !Overlap(trigger, other))
+            return;
+        var (first, second) = trigger.Index < other.Index ? (trigger, other) : (other, trigger);
+        _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
     }
 
     static bool Overlap(Collider a, Collider b)
