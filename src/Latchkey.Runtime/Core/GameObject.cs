@@ -10,6 +10,7 @@ public sealed class GameObject
     readonly List<GameObject> _children = new();
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    string _tag = "Untagged";
 
     public GameObject(string name)
     {
@@ -21,7 +22,15 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>The tag that trigger handlers test ("Player", "Ground"...); "Untagged" by default.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            EngineOrNull?.Lifecycle.LookupsChanged();
+        }
+    }
 
     /// <summary>The physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -72,6 +81,8 @@ public sealed class GameObject
         if (component.Owner is not null)
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to \"{component.Owner.Name}\"");
         _components.Add(component);
+        if (component is Behaviour)
+            CountBehaviours(1);
         component.Attach(this);
         if (EngineOrNull is { } engine)
             engine.Lifecycle.ComponentAdded(component);
@@ -161,6 +172,8 @@ public sealed class GameObject
             parent._children.Add(this);
             if (CollidersInTree != 0)
                 parent.CountColliders(CollidersInTree);
+            if (BehavioursInTree != 0)
+                parent.CountBehaviours(BehavioursInTree);
         }
         else
         {
@@ -219,6 +232,8 @@ public sealed class GameObject
             Parent._children.Remove(this);
             if (CollidersInTree != 0)
                 Parent.CountColliders(-CollidersInTree);
+            if (BehavioursInTree != 0)
+                Parent.CountBehaviours(-BehavioursInTree);
         }
         else
             Scene?.RemoveRootInternal(this);
@@ -246,6 +261,15 @@ public sealed class GameObject
             node.CollidersInTree += change;
     }
 
+    /// <summary>Behaviours on this object and its descendants, so that walks for them skip the branches without any.</summary>
+    internal int BehavioursInTree { get; private set; }
+
+    void CountBehaviours(int change)
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            node.BehavioursInTree += change;
+    }
+
     /// <summary>The transform changed (<paramref name="reshaped"/>: its scale or parent); the physics world looks at the colliders below.</summary>
     internal void Moved(bool reshaped)
     {
@@ -253,7 +277,11 @@ public sealed class GameObject
             engine.Physics.TreeMoved(this, reshaped);
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (_components.Remove(component) && component is Behaviour)
+            CountBehaviours(-1);
+    }
 
     /// <summary>How a recyclable spawned copy was built, or null for objects that are never reused.</summary>
     internal RecycleSnapshot? Recycling { get; set; }
