@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Latchkey.Desktop.Session;
+using Latchkey.Game.Platforms;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
 
@@ -10,7 +11,8 @@ namespace Latchkey.Bench;
 /// One headless frame of a level made of K copies of "L 01" side by side, every keeper running right: what a
 /// frame costs as a level grows. The copies share the first copy's camera, canvas, ads and audio, so only the
 /// level's own content (terrain, lift, gate, rings, key, spikes, walls, keeper, door) is multiplied. A frame
-/// that costs K times as much for K copies scales linearly.
+/// that costs K times as much for K copies scales linearly. The lift's path is given in world positions, so each
+/// copy's path is moved with its copy (left as it is, every lift would shuttle inside the first copy).
 /// </summary>
 [MemoryDiagnoser]
 public class ScalingBenchmark
@@ -56,9 +58,21 @@ public class ScalingBenchmark
                 if (Array.IndexOf(SharedRoots, root.Name) >= 0)
                     continue;
                 root.Transform.LocalPosition += offset;
+                MovePaths(root, offset);
                 level.Add(root);
             }
         }
+    }
+
+    static void MovePaths(GameObject node, Vector3 offset)
+    {
+        if (node.GetComponent<ShuttlePlatform>() is { } shuttle)
+        {
+            shuttle.pointA += offset;
+            shuttle.pointB += offset;
+        }
+        foreach (var child in node.Children)
+            MovePaths(child, offset);
     }
 
     /// <summary>Frees the session.</summary>
