@@ -110,9 +110,9 @@ public abstract class Collider : Component
     internal AABB WorldBounds;
     internal bool InStep;
 
-    /// <summary>The proxy in the world's tree of static or of body colliders for triggers, or -1.</summary>
+    /// <summary>The world's tree for triggers this collider is filed in (static triggers, static solids or body colliders) and its proxy there, or null and -1.</summary>
+    internal ColliderTree? StepTree;
     internal int StepProxy = -1;
-    internal bool StepProxyIsStatic;
 
     /// <summary>Where queries see the body frame and the bounds now (from the transforms), and its proxy in the query tree, or -1.</summary>
     internal LibTransform QueryFrame;

@@ -62,7 +62,9 @@ public sealed class PhysicsWorld
     readonly List<Collider> _queryQueue = new();
     readonly List<Collider> _staticQueue = new();
     readonly List<TileMapCollider> _tileMaps = new();
-    readonly ColliderTree _staticTree = new();
+    // Static triggers apart from static solids: a body's solid collider pairs only with triggers.
+    readonly ColliderTree _staticTriggerTree = new();
+    readonly ColliderTree _staticSolidTree = new();
     readonly ColliderTree _bodyTree = new();
     readonly ColliderTree _queryTree = new();
     readonly List<Collider> _stepBodyColliders = new();
@@ -830,15 +832,15 @@ public sealed class PhysicsWorld
                 collider.SyncedPosition = position;
                 collider.SyncedRotation = rotation;
             }
-            PlaceForStep(collider, library, _staticTree, isStatic: true);
+            PlaceForStep(collider, library, collider.IsTrigger ? _staticTriggerTree : _staticSolidTree);
         }
         _staticQueue.Clear();
     }
 
     // This step's frame and bounds of a collider, and its place in a trigger tree while it takes part.
-    void PlaceForStep(Collider collider, Body library, ColliderTree tree, bool isStatic)
+    void PlaceForStep(Collider collider, Body library, ColliderTree tree)
     {
-        if (collider.StepProxy >= 0 && collider.StepProxyIsStatic != isStatic)
+        if (collider.StepTree != tree)
             RemoveFromStepTree(collider);
         collider.InStep = collider.Enabled && collider.Geometry.Parts.Count > 0;
         if (!collider.InStep)
@@ -851,7 +853,7 @@ public sealed class PhysicsWorld
         if (collider.StepProxy < 0)
         {
             collider.StepProxy = tree.Add(collider, collider.WorldBounds);
-            collider.StepProxyIsStatic = isStatic;
+            collider.StepTree = tree;
         }
         else
         {
@@ -864,7 +866,8 @@ public sealed class PhysicsWorld
         collider.InStep = false;
         if (collider.StepProxy < 0)
             return;
-        (collider.StepProxyIsStatic ? _staticTree : _bodyTree).Remove(collider.StepProxy);
+        collider.StepTree!.Remove(collider.StepProxy);
+        collider.StepTree = null;
         collider.StepProxy = -1;
     }
 
@@ -1064,12 +1067,12 @@ public sealed class PhysicsWorld
                     RemoveFromStepTree(collider);
                     continue;
                 }
-                PlaceForStep(collider, library, _bodyTree, isStatic: false);
+                PlaceForStep(collider, library, _bodyTree);
                 if (collider.InStep)
                     _stepBodyColliders.Add(collider);
             }
         }
-        _triggers.Update(_stepBodyColliders, _staticTree, _bodyTree, _events);
+        _triggers.Update(_stepBodyColliders, _staticTriggerTree, _staticSolidTree, _bodyTree, _events);
     }
 
     // Called by the library inside its step (and when fixtures are removed): only counts and queues.

@@ -9,8 +9,8 @@ namespace Latchkey.Runtime.Physics;
 /// pairs with the last step's gives enter, stay and exit in an order that repeats bit for bit.
 /// <para>
 /// Since two static colliders never make a pair, every pair has a body collider in it: the search starts from
-/// the body colliders and asks the trees of bounds for what is near them, static colliders and, for a body's
-/// trigger, other bodies' colliders. Each pair is found once and tested with its trigger first (the earlier of
+/// the body colliders and asks the trees of bounds for what is near them: static triggers, and for a body's
+/// trigger also static solids and other bodies' colliders. Each pair is found once and tested with its trigger first (the earlier of
 /// two triggers), exactly as a test of every trigger against every collider would test it.
 /// </para>
 /// </summary>
@@ -25,18 +25,22 @@ internal sealed class TriggerTracker
 
     /// <summary>
     /// Finds this step's pairs and queues the events. <paramref name="bodyColliders"/> are the body colliders taking
-    /// part in the step; the trees hold the static and the body colliders taking part, by this step's bounds (each
+    /// part in the step; the trees hold the static triggers, the static solids and the body colliders taking part,
+    /// by this step's bounds (each
     /// collider's <see cref="Collider.InStep"/>, <see cref="Collider.Frame"/> and <see cref="Collider.WorldBounds"/>
     /// are up to date).
     /// </summary>
-    public void Update(List<Collider> bodyColliders, ColliderTree statics, ColliderTree bodies, PhysicsEventQueue events)
+    public void Update(List<Collider> bodyColliders, ColliderTree staticTriggers, ColliderTree staticSolids, ColliderTree bodies,
+        PhysicsEventQueue events)
     {
         _nextPairs.Clear();
         for (var i = 0; i < bodyColliders.Count; i++)
         {
             var collider = bodyColliders[i];
             _near.Clear();
-            statics.Query(collider.WorldBounds, _near);
+            staticTriggers.Query(collider.WorldBounds, _near);
+            if (collider.IsTrigger)
+                staticSolids.Query(collider.WorldBounds, _near);
             for (var j = 0; j < _near.Count; j++)
             {
                 var other = _near[j];
