@@ -25,9 +25,9 @@ namespace Latchkey.Runtime.Physics;
 /// tells the world it may have changed: its settings, a body joining or leaving above it, a new parent, or a
 /// transform above it set by code or by the write-back (objects count the colliders below them, so a move
 /// elsewhere costs nothing). Static colliders' owners, shapes and bounds are therefore cached between steps.
-/// Triggers and queries find their candidates in trees of bounds (<see cref="ColliderTree"/>): one of static
-/// colliders, refreshed when one moves, one of body colliders, refreshed every step, and one of where queries see
-/// every collider. The trees only narrow the candidates: each pair and each probe is still tested exactly, and
+/// Triggers and queries find their candidates in trees of bounds (<see cref="ColliderTree"/>): two of static
+/// colliders (triggers and solids), refreshed when one moves or changes, one of body colliders, refreshed every
+/// step, and one of where queries see every collider, refreshed for the colliders that moved. The trees only narrow the candidates: each pair and each probe is still tested exactly, and
 /// the events come out in the same order.
 /// </para>
 /// <para>
