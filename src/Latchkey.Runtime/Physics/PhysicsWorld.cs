@@ -59,15 +59,9 @@ public sealed class PhysicsWorld
     readonly List<RigidBody> _bodyOrder = new();
     // Colliders waiting to be looked at again (see the class notes), each list in the order marked.
     readonly List<Collider> _structureQueue = new();
-    readonly List<Collider> _queryQueue = new();
     readonly List<Collider> _staticQueue = new();
     readonly List<TileMapCollider> _tileMaps = new();
-    // Static triggers apart from static solids: a body's solid collider pairs only with triggers.
-    readonly ColliderTree _staticTriggerTree = new();
-    readonly ColliderTree _staticSolidTree = new();
-    readonly ColliderTree _bodyTree = new();
-    readonly ColliderTree _queryTree = new();
-    readonly List<Collider> _stepBodyColliders = new();
+    readonly ColliderQueryIndex _queryIndex = new();
     readonly List<Collider> _candidates = new();
     readonly PhysicsEventQueue _events;
     readonly TriggerTracker _triggers = new();
@@ -177,7 +171,7 @@ public sealed class PhysicsWorld
     {
         if (_changed)
             RefreshStructure();
-        UpdateQueryBounds();
+        _queryIndex.Update();
     }
 
     // The colliders whose query bounds may touch the probe's box, in registration order.
@@ -185,65 +179,8 @@ public sealed class PhysicsWorld
     {
         PrepareQuery();
         _candidates.Clear();
-        var area = new AABB(new LibVector2(centre.X - radius, centre.Y - radius), new LibVector2(centre.X + radius, centre.Y + radius));
-        _queryTree.Query(area, _candidates);
-        SortByIndex(_candidates);
+        _queryIndex.FindCandidates(centre, radius, _candidates);
     }
-
-    static void SortByIndex(List<Collider> colliders)
-    {
-        // Few at a time, often already in order.
-        for (var i = 1; i < colliders.Count; i++)
-        {
-            var item = colliders[i];
-            var j = i - 1;
-            while (j >= 0 && colliders[j].Index > item.Index)
-            {
-                colliders[j + 1] = colliders[j];
-                j--;
-            }
-            colliders[j + 1] = item;
-        }
-    }
-
-    // Where queries see a collider: from its transforms now, so objects moved by code since the last step are found
-    // where they are drawn. Only colliders whose transforms, shape or owner changed are worked out again.
-    void UpdateQueryBounds()
-    {
-        for (var i = 0; i < _queryQueue.Count; i++)
-        {
-            var collider = _queryQueue[i];
-            collider.QueryQueued = false;
-            if (!collider.IsRegistered || !collider.Enabled || collider.Geometry.Parts.Count == 0)
-            {
-                RemoveFromQueryTree(collider);
-                continue;
-            }
-            var frameObject = collider.AssignedBody?.GameObject ?? collider.GameObject;
-            collider.QueryFrame = PoseOf(frameObject.Transform);
-            collider.QueryBounds = WorldBounds(collider.Geometry.Bounds, collider.QueryFrame);
-            // A pose that is not a number touches nothing, so it is kept out of the tree.
-            if (!IsFinite(collider.QueryBounds))
-                RemoveFromQueryTree(collider);
-            else if (collider.QueryProxy < 0)
-                collider.QueryProxy = _queryTree.Add(collider, collider.QueryBounds);
-            else
-                _queryTree.Move(collider.QueryProxy, collider.QueryBounds);
-        }
-        _queryQueue.Clear();
-    }
-
-    void RemoveFromQueryTree(Collider collider)
-    {
-        if (collider.QueryProxy < 0)
-            return;
-        _queryTree.Remove(collider.QueryProxy);
-        collider.QueryProxy = -1;
-    }
-
-    static bool IsFinite(in AABB bounds) =>
-        float.IsFinite(bounds.LowerBound.X) && float.IsFinite(bounds.LowerBound.Y) &&
-        float.IsFinite(bounds.UpperBound.X) && float.IsFinite(bounds.UpperBound.Y);
 
     bool Touches(Collider collider, Vector2 centre, float radius, LayerMask mask)
     {
@@ -299,8 +236,8 @@ public sealed class PhysicsWorld
         collider.GameObject.CountColliders(-1);
         if (collider is TileMapCollider tiles)
             _tileMaps.Remove(tiles);
-        RemoveFromStepTree(collider);
-        RemoveFromQueryTree(collider);
+        _triggers.Remove(collider);
+        _queryIndex.Remove(collider);
         if (collider.CountedStatic)
         {
             collider.CountedStatic = false;
@@ -350,7 +287,7 @@ public sealed class PhysicsWorld
             collider.Geometry.Fixtures.Clear();
             collider.AssignedBody = null;
             collider.NeedsBuild = true;
-            RemoveFromStepTree(collider);
+            _triggers.Remove(collider);
             QueueStructure(collider);
             QueueQuery(collider);
         }
@@ -415,13 +352,7 @@ public sealed class PhysicsWorld
         _structureQueue.Add(collider);
     }
 
-    void QueueQuery(Collider collider)
-    {
-        if (collider.QueryQueued)
-            return;
-        collider.QueryQueued = true;
-        _queryQueue.Add(collider);
-    }
+    void QueueQuery(Collider collider) => _queryIndex.Queue(collider);
 
     void QueueStatic(Collider collider)
     {
@@ -460,7 +391,7 @@ public sealed class PhysicsWorld
                 QueueStructure(_tileMaps[i]);
 
         // In registration order, as the library must see the same calls in the same order as ever.
-        SortByIndex(_structureQueue);
+        ColliderOrder.SortByIndex(_structureQueue);
         for (var i = 0; i < _structureQueue.Count; i++)
         {
             var collider = _structureQueue[i];
@@ -528,7 +459,7 @@ public sealed class PhysicsWorld
                 collider.StaticBody = null;
             }
             if (owner != collider.AssignedBody)
-                RemoveFromStepTree(collider);
+                _triggers.Remove(collider);
             Assign(collider, owner);
             if (owner is null)
                 CreateStaticBody(collider);
@@ -726,13 +657,13 @@ public sealed class PhysicsWorld
         return (Vector2.Zero, 0f);
     }
 
-    static LibTransform PoseOf(Core.Transform transform)
+    internal static LibTransform PoseOf(Core.Transform transform)
     {
         var position = transform.Position;
         return new LibTransform(new LibVector2(position.X, position.Y), transform.Rotation * PhysicsConvert.DegreesToRadians);
     }
 
-    static AABB WorldBounds(in AABB local, in LibTransform frame)
+    internal static AABB WorldBounds(in AABB local, in LibTransform frame)
     {
         var xf = frame;
         var a = local.LowerBound;
@@ -808,7 +739,7 @@ public sealed class PhysicsWorld
     // transforms are, and are filed again for triggers; the others have not changed.
     void MoveStatics()
     {
-        SortByIndex(_staticQueue);
+        ColliderOrder.SortByIndex(_staticQueue);
         for (var i = 0; i < _staticQueue.Count; i++)
         {
             var collider = _staticQueue[i];
@@ -817,7 +748,7 @@ public sealed class PhysicsWorld
                 continue;
             if (collider.StaticBody is not { } library)
             {
-                RemoveFromStepTree(collider);
+                _triggers.Remove(collider);
                 continue;
             }
             var transform = collider.Transform;
@@ -832,43 +763,9 @@ public sealed class PhysicsWorld
                 collider.SyncedPosition = position;
                 collider.SyncedRotation = rotation;
             }
-            PlaceForStep(collider, library, collider.IsTrigger ? _staticTriggerTree : _staticSolidTree);
+            _triggers.PlaceStatic(collider, library);
         }
         _staticQueue.Clear();
-    }
-
-    // This step's frame and bounds of a collider, and its place in a trigger tree while it takes part.
-    void PlaceForStep(Collider collider, Body library, ColliderTree tree)
-    {
-        if (collider.StepTree != tree)
-            RemoveFromStepTree(collider);
-        collider.InStep = collider.Enabled && collider.Geometry.Parts.Count > 0;
-        if (!collider.InStep)
-        {
-            RemoveFromStepTree(collider);
-            return;
-        }
-        library.GetTransform(out collider.Frame);
-        collider.WorldBounds = WorldBounds(collider.Geometry.Bounds, collider.Frame);
-        if (collider.StepProxy < 0)
-        {
-            collider.StepProxy = tree.Add(collider, collider.WorldBounds);
-            collider.StepTree = tree;
-        }
-        else
-        {
-            tree.Move(collider.StepProxy, collider.WorldBounds);
-        }
-    }
-
-    void RemoveFromStepTree(Collider collider)
-    {
-        collider.InStep = false;
-        if (collider.StepProxy < 0)
-            return;
-        collider.StepTree!.Remove(collider.StepProxy);
-        collider.StepTree = null;
-        collider.StepProxy = -1;
     }
 
     void PrepareBodies(float step)
@@ -1052,28 +949,7 @@ public sealed class PhysicsWorld
     // ---- triggers and contacts ---------------------------------------------------------------
 
     // Static colliders were placed before the step; body colliders move with the step and are placed now.
-    void FindTriggerPairs()
-    {
-        _stepBodyColliders.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            var colliders = body.Colliders;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                var collider = colliders[j];
-                if (body.Library is not { } library)
-                {
-                    RemoveFromStepTree(collider);
-                    continue;
-                }
-                PlaceForStep(collider, library, _bodyTree);
-                if (collider.InStep)
-                    _stepBodyColliders.Add(collider);
-            }
-        }
-        _triggers.Update(_stepBodyColliders, _staticTriggerTree, _staticSolidTree, _bodyTree, _events);
-    }
+    void FindTriggerPairs() => _triggers.Update(_bodies, _events);
 
     // Called by the library inside its step (and when fixtures are removed): only counts and queues.
     bool OnLibraryContactBegin(Contact contact)

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Latchkey.Runtime.Physics;
 
@@ -22,25 +23,86 @@ internal sealed class TriggerTracker
     List<TriggerPair> _pairs = new();
     List<TriggerPair> _nextPairs = new();
     readonly List<Collider> _near = new();
+    // Static triggers apart from static solids: a body's solid collider pairs only with triggers.
+    readonly ColliderTree _staticTriggers = new();
+    readonly ColliderTree _staticSolids = new();
+    readonly ColliderTree _bodies = new();
+    readonly List<Collider> _bodyColliders = new();
+
+    /// <summary>Files a static collider that was moved, built or switched, at its library body's pose.</summary>
+    public void PlaceStatic(Collider collider, Body library) =>
+        Place(collider, library, collider.IsTrigger ? _staticTriggers : _staticSolids);
+
+    /// <summary>Takes a collider out of the step (it left the world, lost its body or its static body).</summary>
+    public void Remove(Collider collider)
+    {
+        collider.InStep = false;
+        if (collider.StepProxy < 0)
+            return;
+        collider.StepTree!.Remove(collider.StepProxy);
+        collider.StepTree = null;
+        collider.StepProxy = -1;
+    }
+
+    // This step's frame and bounds of a collider, and its place in a tree while it takes part.
+    void Place(Collider collider, Body library, ColliderTree tree)
+    {
+        if (collider.StepTree != tree)
+            Remove(collider);
+        collider.InStep = collider.Enabled && collider.Geometry.Parts.Count > 0;
+        if (!collider.InStep)
+        {
+            Remove(collider);
+            return;
+        }
+        library.GetTransform(out collider.Frame);
+        collider.WorldBounds = PhysicsWorld.WorldBounds(collider.Geometry.Bounds, collider.Frame);
+        if (collider.StepProxy < 0)
+        {
+            collider.StepProxy = tree.Add(collider, collider.WorldBounds);
+            collider.StepTree = tree;
+        }
+        else
+        {
+            tree.Move(collider.StepProxy, collider.WorldBounds);
+        }
+    }
 
     /// <summary>
-    /// Finds this step's pairs and queues the events. <paramref name="bodyColliders"/> are the body colliders taking
-    /// part in the step; the trees hold the static triggers, the static solids and the body colliders taking part,
-    /// by this step's bounds (each
-    /// collider's <see cref="Collider.InStep"/>, <see cref="Collider.Frame"/> and <see cref="Collider.WorldBounds"/>
-    /// are up to date).
+    /// Places the colliders of the bodies where this step left them, finds this step's pairs and queues the events.
+    /// The static colliders must have been placed (<see cref="PlaceStatic"/>) since they last changed.
     /// </summary>
-    public void Update(List<Collider> bodyColliders, ColliderTree staticTriggers, ColliderTree staticSolids, ColliderTree bodies,
-        PhysicsEventQueue events)
+    public void Update(List<RigidBody> bodies, PhysicsEventQueue events)
     {
+        _bodyColliders.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var colliders = body.Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                if (body.Library is { } library)
+                    Place(colliders[j], library, _bodies);
+                else
+                    Remove(colliders[j]);
+                if (colliders[j].InStep)
+                    _bodyColliders.Add(colliders[j]);
+            }
+        }
+        FindPairs(events);
+    }
+
+    void FindPairs(PhysicsEventQueue events)
+    {
+        var bodyColliders = _bodyColliders;
         _nextPairs.Clear();
         for (var i = 0; i < bodyColliders.Count; i++)
         {
             var collider = bodyColliders[i];
             _near.Clear();
-            staticTriggers.Query(collider.WorldBounds, _near);
+            _staticTriggers.Query(collider.WorldBounds, _near);
             if (collider.IsTrigger)
-                staticSolids.Query(collider.WorldBounds, _near);
+                _staticSolids.Query(collider.WorldBounds, _near);
             for (var j = 0; j < _near.Count; j++)
             {
                 var other = _near[j];
@@ -52,7 +114,7 @@ internal sealed class TriggerTracker
             if (!collider.IsTrigger)
                 continue;
             _near.Clear();
-            bodies.Query(collider.WorldBounds, _near);
+            _bodies.Query(collider.WorldBounds, _near);
             for (var j = 0; j < _near.Count; j++)
             {
                 var other = _near[j];
