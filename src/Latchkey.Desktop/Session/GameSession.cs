@@ -137,7 +137,7 @@ public sealed class GameSession : IDisposable
         {
             if (loaded is null)
             {
-                loaded = ContentLibrary.Load(root, BehaviourAssembly);
+                loaded = ContentLibrary.Load(root, CacheLocation.Resolve(), BehaviourAssembly);
                 loaded.CheckPrefabs();
             }
             Content = loaded;

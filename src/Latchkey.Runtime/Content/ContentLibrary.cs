@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Audio;
+using Latchkey.Runtime.Content.Cache;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
 using Latchkey.Runtime.Video;
@@ -107,13 +108,22 @@ public sealed class ContentLibrary
     /// <summary>Loads the content folder; component classes are looked up in the runtime and in <paramref name="behaviourAssemblies"/>.</summary>
     /// <exception cref="ContentException">A layers, scene list, sprite, sound, animator or video file is broken.</exception>
     public static ContentLibrary Load(string contentRoot, params Assembly[] behaviourAssemblies) =>
-        LoadParts(contentRoot, behaviourAssemblies, problems: null);
+        LoadParts(contentRoot, behaviourAssemblies, cache: null, problems: null);
+
+    /// <summary>
+    /// Loads the content folder, taking the sprite atlas and the sounds from <paramref name="cache"/> while their
+    /// files are unchanged (and saving them there when they are built); without a cache everything is built.
+    /// </summary>
+    /// <exception cref="ContentException">A layers, scene list, sprite, sound, animator or video file is broken.</exception>
+    public static ContentLibrary Load(string contentRoot, ContentCache? cache, params Assembly[] behaviourAssemblies) =>
+        LoadParts(contentRoot, behaviourAssemblies, cache, problems: null);
 
     /// <summary>Loads everything and builds every scene and prefab, returning every problem found (none when the content is sound).</summary>
     public static IReadOnlyList<ContentException> Validate(string contentRoot, params Assembly[] behaviourAssemblies)
     {
         var problems = new List<ContentException>();
-        var library = LoadParts(contentRoot, behaviourAssemblies, problems);
+        // Built from the files themselves, never the cache: a check must read every sheet and recipe.
+        var library = LoadParts(contentRoot, behaviourAssemblies, cache: null, problems);
         // A broken atlas or layer table would make every reference to it a problem of its own; stop at the cause.
         if (problems.Count > 0)
             return problems;
@@ -257,9 +267,9 @@ public sealed class ContentLibrary
         return -1;
     }
 
-    // Loads each part in turn. Without a problem list the first broken part throws; with one, each broken part is
-    // recorded and replaced by an empty one, so that a check can name every broken file.
-    static ContentLibrary LoadParts(string contentRoot, Assembly[] behaviourAssemblies, List<ContentException>? problems)
+    // Loads each part in turn, the sounds beside the atlas. Without a problem list the first broken part throws;
+    // with one, each broken part is recorded and replaced by an empty one, so that a check can name every broken file.
+    static ContentLibrary LoadParts(string contentRoot, Assembly[] behaviourAssemblies, ContentCache? cache, List<ContentException>? problems)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         var root = Path.GetFullPath(contentRoot);
@@ -282,24 +292,26 @@ public sealed class ContentLibrary
             using var reader = new StreamReader(path);
             return SceneListFile.Read(reader);
         });
+        // The sounds are made on a worker while the atlas is made here: neither needs the other. A check (with
+        // a problem list, which is not shared between threads) makes them one after the other.
+        Func<IReadOnlyList<AudioClip>> loadClips = () => Part(problems, Array.Empty<AudioClip>(), () =>
+        {
+            var folder = Path.Combine(root, SoundsFolder);
+            if (!Directory.Exists(folder))
+                return Array.Empty<AudioClip>();
+            return cache is null ? SoundSynth.LoadDirectory(folder) : cache.Clips(folder, () => SoundSynth.LoadDirectory(folder));
+        });
+        var clipsTask = problems is null ? Task.Run(loadClips) : null;
         var atlas = Part(problems, null, () =>
         {
             var folder = Path.Combine(root, SpritesFolder);
-            var images = Directory.Exists(folder) ? SpriteSheetLoader.LoadDirectory(folder) : Array.Empty<SpriteImage>();
-            try
-            {
-                return TextureAtlas.Build(images);
-            }
-            catch (Exception error) when (error is ArgumentException or InvalidOperationException)
-            {
-                throw new ContentException(SpritesFolder, 0, "atlas", error.Message);
-            }
+            if (!Directory.Exists(folder))
+                return BuildAtlas(Array.Empty<SpriteImage>());
+            return cache is null
+                ? BuildAtlas(SpriteSheetLoader.LoadDirectory(folder))
+                : cache.Atlas(folder, () => BuildAtlas(SpriteSheetLoader.LoadDirectory(folder)));
         });
-        var clips = Part(problems, Array.Empty<AudioClip>(), () =>
-        {
-            var folder = Path.Combine(root, SoundsFolder);
-            return Directory.Exists(folder) ? SoundSynth.LoadDirectory(folder) : Array.Empty<AudioClip>();
-        });
+        var clips = clipsTask is null ? loadClips() : clipsTask.GetAwaiter().GetResult();
         var controllers = atlas is null
             ? Array.Empty<AnimatorController>()
             : Part(problems, Array.Empty<AnimatorController>(), () => AnimatorControllerLoader.LoadDirectory(Path.Combine(root, AnimatorsFolder), atlas));
@@ -324,6 +336,18 @@ public sealed class ContentLibrary
             }
         }
         return library;
+    }
+
+    static TextureAtlas BuildAtlas(IReadOnlyList<SpriteImage> images)
+    {
+        try
+        {
+            return TextureAtlas.Build(images);
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException)
+        {
+            throw new ContentException(SpritesFolder, 0, "atlas", error.Message);
+        }
     }
 
     static T Part<T>(List<ContentException>? problems, T empty, Func<T> load)
