@@ -31,43 +31,45 @@ public static class WindowHost
         }
 
         using var session = new GameSession(options, output, errors, liveInput: true);
-        // Content problems are reported before a window flashes up.
-        var code = session.Open();
-        if (code != ExitCodes.Ok)
-            return code;
-
+        // Opening the window is most of a bare Raylib program's start, and loading the content most of ours: the
+        // content loads on a worker while the window opens here. The window stays hidden until the content and
+        // the start scene are good, so that their problems are reported before a window flashes up.
+        var opening = Task.Run(() => session.Open());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device needs no window: it is open before the start scene wakes, so music that plays on
-        // waking is heard, and a start scene that fails is reported before a window flashes up.
-        var audio = RaylibAudioBackend.Open(session.Engine.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, "Latchkey");
+        var code = opening.GetAwaiter().GetResult();
+        if (!Raylib.IsWindowReady())
+        {
+            if (code == ExitCodes.Ok)
+                errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return code == ExitCodes.Ok ? ExitCodes.UsageOrNoDisplay : code;
+        }
         try
         {
-            code = session.StartScene(audio);
             if (code != ExitCodes.Ok)
                 return code;
-
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(StartWidth, StartHeight, "Latchkey");
-            if (!Raylib.IsWindowReady())
-            {
-                errors.WriteLine(DisplayCheck.NoDisplayMessage);
-                return ExitCodes.UsageOrNoDisplay;
-            }
+            // The sound device is open before the start scene wakes, so music that plays on waking is heard.
+            var audio = RaylibAudioBackend.Open(session.Engine.Log);
             try
             {
+                code = session.StartScene(audio);
+                if (code != ExitCodes.Ok)
+                    return code;
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetTargetFPS(60);
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 return Play(session, options, errors);
             }
             finally
             {
-                Raylib.CloseWindow();
+                if (audio is RaylibAudioBackend device)
+                    device.Dispose();
             }
         }
         finally
         {
-            if (audio is RaylibAudioBackend device)
-                device.Dispose();
+            Raylib.CloseWindow();
         }
     }
 
