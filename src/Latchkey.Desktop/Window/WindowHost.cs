@@ -30,46 +30,56 @@ public static class WindowHost
             return ExitCodes.UsageOrNoDisplay;
         }
 
-        using var session = new GameSession(options, output, errors, liveInput: true);
-        // Opening the window is most of a bare Raylib program's start, and loading the content most of ours: the
-        // content loads on a worker while the window opens here. The window stays hidden until the content and
-        // the start scene are good, so that their problems are reported before a window flashes up.
-        var opening = Task.Run(() => session.Open());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, "Latchkey");
-        var code = opening.GetAwaiter().GetResult();
-        if (!Raylib.IsWindowReady())
+        // Opening the window is most of a bare Raylib program's start, and making the engine, loading the content
+        // and setting up the start scene most of ours: they run on a worker while the window opens here. The window stays hidden
+        // until they are done, so that their problems are reported before a window flashes up. The game loop
+        // takes the engine back at its first frame.
+        GameSession? session = null;
+        RaylibAudioBackend? device = null;
+        var starting = Task.Run(() =>
         {
-            if (code == ExitCodes.Ok)
-                errors.WriteLine(DisplayCheck.NoDisplayMessage);
-            return code == ExitCodes.Ok ? ExitCodes.UsageOrNoDisplay : code;
-        }
+            session = new GameSession(options, output, errors, liveInput: true);
+            var opened = session.Open();
+            if (opened != ExitCodes.Ok)
+                return opened;
+            // The sound device needs no window; it is open before the start scene wakes, so music that plays on
+            // waking is heard.
+            var audio = RaylibAudioBackend.Open(session.Engine.Log);
+            device = audio as RaylibAudioBackend;
+            return session.StartScene(audio);
+        });
         try
         {
-            if (code != ExitCodes.Ok)
-                return code;
-            // The sound device is open before the start scene wakes, so music that plays on waking is heard.
-            var audio = RaylibAudioBackend.Open(session.Engine.Log);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(StartWidth, StartHeight, "Latchkey");
+            var code = starting.GetAwaiter().GetResult();
+            if (!Raylib.IsWindowReady())
+            {
+                if (code == ExitCodes.Ok)
+                    errors.WriteLine(DisplayCheck.NoDisplayMessage);
+                return code == ExitCodes.Ok ? ExitCodes.UsageOrNoDisplay : code;
+            }
             try
             {
-                code = session.StartScene(audio);
                 if (code != ExitCodes.Ok)
                     return code;
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetTargetFPS(60);
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-                return Play(session, options, errors);
+                return Play(session!, options, errors);
             }
             finally
             {
-                if (audio is RaylibAudioBackend device)
-                    device.Dispose();
+                Raylib.CloseWindow();
             }
         }
         finally
         {
-            Raylib.CloseWindow();
+            // Waited for even when the window failed, so the device is never closed under a scene that is waking.
+            ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+            device?.Dispose();
+            session?.Dispose();
         }
     }
 
