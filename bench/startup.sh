@@ -32,8 +32,8 @@ median() { # column of a file: 1 wall seconds, 2 peak KiB
 if command -v xvfb-run >/dev/null; then
   # One virtual screen for both, so that neither pays for starting the X server.
   xvfb-run -a -s "-screen 0 1280x720x24" bash -c "
-    $(declare -f measure)
-    runs=$runs
+    $game --scene 'L 01' --frames 1 --store '$work/p.db' >/dev/null 2>&1 || true
+    $bare >/dev/null 2>&1 || true
     for _ in \$(seq $runs); do
       /usr/bin/time -f '%e %M' -a -o '$work/game' $game --scene 'L 01' --frames 1 --store '$work/p.db' >/dev/null 2>&1 || true
       /usr/bin/time -f '%e %M' -a -o '$work/bare' $bare >/dev/null 2>&1 || true
