@@ -31,9 +31,11 @@ public static class WindowHost
         }
 
         // Opening the window is most of a bare Raylib program's start, and making the engine, loading the content
-        // and setting up the start scene most of ours: they run on a worker while the window opens here. The window stays hidden
-        // until they are done, so that their problems are reported before a window flashes up. The game loop
-        // takes the engine back at its first frame.
+        // and setting up the start scene most of ours: they run on a worker while the window opens here. The
+        // window stays hidden until they are done, so that their problems are reported before a window flashes
+        // up. The game loop takes the engine back at its first frame. The log level is set first, before the
+        // worker may open the sound device, whose notes would otherwise fill the console.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         GameSession? session = null;
         RaylibAudioBackend? device = null;
         var starting = Task.Run(() =>
@@ -50,7 +52,6 @@ public static class WindowHost
         });
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(StartWidth, StartHeight, "Latchkey");
             var code = starting.GetAwaiter().GetResult();
