@@ -29,7 +29,9 @@ public sealed class ContentLibrary
     readonly Dictionary<string, VideoClip> _videos = new(StringComparer.Ordinal);
     readonly Dictionary<string, ContentDocument> _prefabDocuments = new(StringComparer.Ordinal);
     readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
+    // Guarded by itself, with the reads ahead: scenes may be read on a worker while the game loads.
     readonly Dictionary<string, ContentDocument> _sceneDocuments = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<ContentDocument?>> _scenesReadAhead = new(StringComparer.Ordinal);
     // Prefabs are built during play (every spawn); one builder serves them all to spare the garbage of a new one.
     TreeBuilder? _spawnBuilder;
 
@@ -186,6 +188,21 @@ public sealed class ContentLibrary
     /// <summary>The video of that name (content/videos/NAME.yaml), when there is one.</summary>
     public bool TryGetVideo(string name, [MaybeNullWhen(false)] out VideoClip video) => _videos.TryGetValue(name, out video);
 
+    /// <summary>
+    /// Starts reading content/scenes/NAME.yaml on a worker, so that the first build of the scene finds it read:
+    /// the menu's scene takes a good part of a start to read. A problem in the file is thrown by that build.
+    /// </summary>
+    public void ReadSceneAhead(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_sceneDocuments)
+        {
+            if (_sceneDocuments.ContainsKey(name) || _scenesReadAhead.ContainsKey(name))
+                return;
+            _scenesReadAhead.Add(name, Task.Run(() => ReadSceneFile(name)));
+        }
+    }
+
     /// <summary>Builds a detached, not yet running scene from content/scenes/NAME.yaml.</summary>
     /// <exception cref="ContentException">There is no such scene, or the first problem found in it.</exception>
     public Scene BuildScene(string name)
@@ -244,17 +261,32 @@ public sealed class ContentLibrary
 
     ContentDocument? SceneDocument(string name)
     {
-        if (_sceneDocuments.TryGetValue(name, out var document))
-            return document;
+        Task<ContentDocument?>? ahead;
+        lock (_sceneDocuments)
+        {
+            if (_sceneDocuments.TryGetValue(name, out var known))
+                return known;
+            // Taken out either way: a read that failed is tried afresh next time, as one made here would be.
+            _scenesReadAhead.Remove(name, out ahead);
+        }
+        var document = ahead is null ? ReadSceneFile(name) : ahead.GetAwaiter().GetResult();
+        if (document is not null)
+        {
+            lock (_sceneDocuments)
+                _sceneDocuments.TryAdd(name, document);
+        }
+        return document;
+    }
+
+    ContentDocument? ReadSceneFile(string name)
+    {
         if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal))
             return null;
         var path = SceneFile(name);
         if (!File.Exists(path))
             return null;
-        using (var reader = new StreamReader(path))
-            document = DefinitionReader.ReadScene(reader, $"{ScenesFolder}/{name}.yaml", name, Layers);
-        _sceneDocuments.Add(name, document);
-        return document;
+        using var reader = new StreamReader(path);
+        return DefinitionReader.ReadScene(reader, $"{ScenesFolder}/{name}.yaml", name, Layers);
     }
 
     string SceneFile(string name) => Path.Combine(Root, ScenesFolder, name + ".yaml");
