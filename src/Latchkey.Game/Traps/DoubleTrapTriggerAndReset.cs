@@ -34,6 +34,9 @@ public sealed class DoubleTrapTriggerAndReset : Behaviour
     /// <summary>True while the traps run.</summary>
     public bool trapMove;
 
+    /// <summary>The rush played through the effects source each time the trap springs.</summary>
+    public Runtime.Audio.AudioClip? whoosh;
+
     BoxCollider? _trap1Collider;
     BoxCollider? _trap2Collider;
 
@@ -68,6 +71,8 @@ public sealed class DoubleTrapTriggerAndReset : Behaviour
         TrapPlacement.SetArmed(_trap2Collider, true);
         TrapPlacement.SetDepth(trap1!, 0f);
         TrapPlacement.SetDepth(trap2!, 0f);
+        if (whoosh is not null)
+            FindFirst<Runtime.Audio.AudioSource>()?.PlayOneShot(whoosh);
     }
 
     protected override void Update()

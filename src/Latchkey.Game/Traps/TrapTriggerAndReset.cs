@@ -26,6 +26,9 @@ public sealed class TrapTriggerAndReset : Behaviour
     /// <summary>True while the trap runs.</summary>
     public bool trapMove;
 
+    /// <summary>The rush played through the effects source each time the trap springs.</summary>
+    public Runtime.Audio.AudioClip? whoosh;
+
     BoxCollider? _trapCollider;
 
     protected override void Start()
@@ -49,6 +52,8 @@ public sealed class TrapTriggerAndReset : Behaviour
         trapMove = true;
         TrapPlacement.SetArmed(_trapCollider, true);
         TrapPlacement.SetDepth(trap, 0f);
+        if (whoosh is not null)
+            FindFirst<Runtime.Audio.AudioSource>()?.PlayOneShot(whoosh);
     }
 
     protected override void Update()
