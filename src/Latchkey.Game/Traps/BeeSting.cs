@@ -4,9 +4,9 @@ using Latchkey.Runtime.Physics;
 namespace Latchkey.Game.Traps;
 
 /// <summary>
-/// A bee's sting: it falls straight down at a steady speed and removes itself when it strikes the ground or
-/// its time is up, so a bee that stings all level long leaves nothing behind. Its hazard is the
-/// <c>KillPlayer</c> on its own trigger.
+/// A bee's sting: it falls straight down at a steady speed and removes itself when it strikes the ground, meets
+/// a cutting blade (whose collider is on only while it cuts) or its time is up, so a bee that stings all level
+/// long leaves nothing behind. Its hazard is the <c>KillPlayer</c> on its own trigger.
 /// </summary>
 public sealed class BeeSting : Behaviour
 {
@@ -33,7 +33,7 @@ public sealed class BeeSting : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Ground")
+        if (other.Tag == "Ground" || other.GameObject.GetComponent<Blade>() is not null)
             Destroy(GameObject);
     }
 }

@@ -102,6 +102,35 @@ public class EnemyTests
         Assert.True(sting.IsDestroyed);
     }
 
+    [Fact]
+    public void A_sting_passes_a_resting_blade_and_is_cut_by_a_cutting_one()
+    {
+        GameObject sting = null!;
+        Blade blade = null!;
+        var level = new LevelFixture((scene, _) =>
+        {
+            sting = scene.Add(new GameObject("Sting"));
+            sting.Transform.LocalPosition = new Vector3(20f, 4f, 0f);
+            sting.AddComponent(new RigidBody { Kind = BodyKind.Kinematic });
+            sting.AddComponent(new BoxCollider { Size = new Vector2(0.2f, 0.4f), IsTrigger = true });
+            sting.AddComponent(new BeeSting { fallSpeed = 4f, lifetime = 10f });
+            var body = scene.Add(new GameObject("Blade"));
+            body.Transform.LocalPosition = new Vector3(20f, 2.5f, 0f);
+            body.AddComponent(new RigidBody { Kind = BodyKind.Kinematic });
+            body.AddComponent(new CircleCollider { Radius = 0.5f, IsTrigger = true, Enabled = false });
+            blade = (Blade)body.AddComponent(new Blade());
+        });
+        level.Step(30);
+        Assert.False(sting.IsDestroyed);
+        Assert.True(sting.Transform.Position.Y < 2.5f);
+
+        sting.Transform.Position = new Vector3(20f, 4f, 0f);
+        blade.circleCollider!.Enabled = true;
+        blade.Transform.Position = new Vector3(20f, 2.5f, 0f);
+        level.Step(30);
+        Assert.True(sting.IsDestroyed);
+    }
+
     static (LevelFixture Level, Blade Blade, CircleCollider Edge) BladeLevel()
     {
         var blade = new Blade();
