@@ -16,6 +16,9 @@ public sealed class BeeSting : Behaviour
     /// <summary>Seconds before a sting that hits nothing removes itself.</summary>
     public float lifetime = 4f;
 
+    /// <summary>The snick played through the effects source when a blade cuts the sting.</summary>
+    public Runtime.Audio.AudioClip? cutSound;
+
     float _age;
 
     protected override void Update()
@@ -33,7 +36,15 @@ public sealed class BeeSting : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Ground" || other.GameObject.GetComponent<Blade>() is not null)
+        if (other.GameObject.GetComponent<Blade>() is not null)
+        {
+            if (cutSound is not null)
+                FindFirst<Runtime.Audio.AudioSource>()?.PlayOneShot(cutSound);
             Destroy(GameObject);
+        }
+        else if (other.Tag == "Ground")
+        {
+            Destroy(GameObject);
+        }
     }
 }
