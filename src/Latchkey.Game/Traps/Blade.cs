@@ -25,8 +25,7 @@ public sealed class Blade : Behaviour
 
     protected override void Start()
     {
-        var main = FindWithTag("MainCamera");
-        cam = main?.GetComponent<Camera>() ?? FindFirst<Camera>();
+        cam = Engine.MainCamera ?? FindFirst<Camera>();
         rb = GetComponent<RigidBody>();
         circleCollider = GetComponent<CircleCollider>();
     }
