@@ -7,13 +7,16 @@ namespace Latchkey.Content.Tests.Levels;
 public class PlayedFrameAllocationTests
 {
     // Levels whose door part still meets the physics world's own allocations (see the skipped test below): the
-    // keeper turning with the key in hand gives the key's trigger a new proxy (32 B), and a gate's bars made solid
-    // again build their fixture anew. They may allocate no more than measured, so anything new still shows.
+    // keeper turning with the key in hand gives the key's trigger a new proxy (32 B), a gate's bars made solid
+    // again build their fixture anew, and each sting a bee drops gets a body of its own (about 3 kB). They may
+    // allocate no more than measured, so anything new still shows.
     static readonly Dictionary<string, long> PhysicsResidue = new()
     {
         ["L 013"] = 32,
         ["L 015"] = 32,
         ["L 017"] = 2048,
+        ["L 024"] = 3 * 3016,
+        ["L 025"] = 9 * 3016,
     };
 
     // The door's whole part: the key taken, the sound, the door standing open with its portal, the Action press and
