@@ -9,8 +9,8 @@ using RlColor = Raylib_cs.Color;
 namespace Latchkey.Desktop.Diagnostics;
 
 /// <summary>
-/// The F3 overlay: last frame's physics, behaviour and draw times, physics steps, objects, bodies and frames
-/// per second in a small panel at the top left. Its text is rebuilt a few times a second at most, and only
+/// The F3 overlay: the last frame's time and its physics, behaviour and draw times, each beside the worst of the
+/// last second, then physics steps, objects, bodies and frames per second, in a small panel at the top left. Its text is rebuilt a few times a second at most, and only
 /// when a shown value changed, so the overlay does not build strings every frame.
 /// </summary>
 public sealed class StatsOverlay
@@ -24,7 +24,12 @@ public sealed class StatsOverlay
 
     readonly Engine _engine;
     readonly TextPainter _text;
-    readonly long[] _shown = new long[7];
+    const int ShownCount = 12;
+
+    readonly long[] _shown = new long[ShownCount];
+    // Frame, physics, behaviour and draw times of every frame, shown or not, so a hitch is seen as soon as F3 is.
+    readonly RecentWorst[] _worst = [new(), new(), new(), new()];
+    double _clock;
     byte[] _bytes = new byte[256];
     double _sinceRefresh = RefreshSeconds;
     float _width;
@@ -44,6 +49,12 @@ public sealed class StatsOverlay
     /// <summary>Toggles the overlay when F3 went down this frame, and refreshes its text when due.</summary>
     public void Update(float realDeltaTime)
     {
+        var stats = _engine.Stats;
+        _clock += realDeltaTime;
+        _worst[0].Add(_clock, realDeltaTime * 1000.0);
+        _worst[1].Add(_clock, stats.PhysicsMs);
+        _worst[2].Add(_clock, stats.BehavioursMs);
+        _worst[3].Add(_clock, stats.DrawMs);
         if (_engine.Input.GetKeyDown(Key.F3))
         {
             Visible = !Visible;
@@ -56,15 +67,17 @@ public sealed class StatsOverlay
             return;
         _sinceRefresh = 0;
 
-        var stats = _engine.Stats;
-        Span<long> now = stackalloc long[7];
-        now[0] = Hundredths(stats.PhysicsMs);
-        now[1] = Hundredths(stats.BehavioursMs);
-        now[2] = Hundredths(stats.DrawMs);
-        now[3] = stats.PhysicsSteps;
-        now[4] = _engine.CountObjects();
-        now[5] = stats.BodyCount;
-        now[6] = Raylib.GetFPS();
+        Span<long> now = stackalloc long[ShownCount];
+        now[0] = Hundredths(realDeltaTime * 1000.0);
+        now[1] = Hundredths(stats.PhysicsMs);
+        now[2] = Hundredths(stats.BehavioursMs);
+        now[3] = Hundredths(stats.DrawMs);
+        for (var i = 0; i < _worst.Length; i++)
+            now[4 + i] = Hundredths(_worst[i].Worst(_clock));
+        now[8] = stats.PhysicsSteps;
+        now[9] = _engine.CountObjects();
+        now[10] = stats.BodyCount;
+        now[11] = Raylib.GetFPS();
         if (now.SequenceEqual(_shown))
             return;
         now.CopyTo(_shown);
@@ -84,7 +97,7 @@ public sealed class StatsOverlay
     {
         var culture = CultureInfo.InvariantCulture;
         var text = string.Create(culture,
-            $"physics   {_shown[0] / 100.0:0.00} ms\nbehaviour {_shown[1] / 100.0:0.00} ms\ndraw      {_shown[2] / 100.0:0.00} ms\nsteps     {_shown[3]}\nobjects   {_shown[4]}\nbodies    {_shown[5]}\nfps       {_shown[6]}");
+            $"ms          last  worst 1 s\nframe     {Ms(0),6} {Ms(4),8}\nphysics   {Ms(1),6} {Ms(5),8}\nbehaviour {Ms(2),6} {Ms(6),8}\ndraw      {Ms(3),6} {Ms(7),8}\nsteps     {_shown[8]}\nobjects   {_shown[9]}\nbodies    {_shown[10]}\nfps       {_shown[11]}");
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_bytes.Length < needed)
             _bytes = new byte[needed];
@@ -94,6 +107,8 @@ public sealed class StatsOverlay
         _width = size.X;
         _height = size.Y;
     }
+
+    string Ms(int index) => (_shown[index] / 100.0).ToString("0.00", CultureInfo.InvariantCulture);
 
     static long Hundredths(double milliseconds) => (long)Math.Round(milliseconds * 100.0);
 }

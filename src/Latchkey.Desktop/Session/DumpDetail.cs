@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -55,7 +54,7 @@ public static class DumpDetail
         {
             json.WriteString("clip", source.Clip?.Name);
             json.WritePropertyName("volume");
-            WriteNumber(json, source.Volume);
+            StateDump.WriteNumber(json, source.Volume);
             json.WriteBoolean("playing", source.IsPlaying);
         });
         WriteList<Component>(json, "colors", components, static (json, component) =>
@@ -119,22 +118,22 @@ public static class DumpDetail
             case bool flag: json.WriteBooleanValue(flag); break;
             case int number: json.WriteNumberValue(number); break;
             case long number: json.WriteNumberValue(number); break;
-            case float number: WriteNumber(json, number); break;
-            case double number: WriteNumber(json, (float)number); break;
+            case float number: StateDump.WriteNumber(json, number); break;
+            case double number: StateDump.WriteNumber(json, (float)number); break;
             case string text: json.WriteStringValue(text); break;
             case Enum named: json.WriteStringValue(named.ToString()); break;
             case LayerMask mask: json.WriteNumberValue(mask.Bits); break;
             case Vector2 vector:
                 json.WriteStartArray();
-                WriteNumber(json, vector.X);
-                WriteNumber(json, vector.Y);
+                StateDump.WriteNumber(json, vector.X);
+                StateDump.WriteNumber(json, vector.Y);
                 json.WriteEndArray();
                 break;
             case Vector3 vector:
                 json.WriteStartArray();
-                WriteNumber(json, vector.X);
-                WriteNumber(json, vector.Y);
-                WriteNumber(json, vector.Z);
+                StateDump.WriteNumber(json, vector.X);
+                StateDump.WriteNumber(json, vector.Y);
+                StateDump.WriteNumber(json, vector.Z);
                 json.WriteEndArray();
                 break;
             case Color color: WriteColor(json, color); break;
@@ -154,19 +153,10 @@ public static class DumpDetail
     static void WriteColor(Utf8JsonWriter json, Color color)
     {
         json.WriteStartArray();
-        WriteNumber(json, color.R);
-        WriteNumber(json, color.G);
-        WriteNumber(json, color.B);
-        WriteNumber(json, color.A);
+        StateDump.WriteNumber(json, color.R);
+        StateDump.WriteNumber(json, color.G);
+        StateDump.WriteNumber(json, color.B);
+        StateDump.WriteNumber(json, color.A);
         json.WriteEndArray();
-    }
-
-    // JSON has no NaN or infinity; a broken number is written as its name, as everywhere in the dump.
-    static void WriteNumber(Utf8JsonWriter json, float value)
-    {
-        if (float.IsFinite(value))
-            json.WriteNumberValue(value);
-        else
-            json.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -160,7 +160,11 @@ public sealed class GameSession : IDisposable
         {
             if (loaded is null)
             {
-                loaded = ContentLibrary.Load(root, BehaviourAssembly);
+                loaded = ContentLibrary.Load(root, CacheLocation.Resolve(), BehaviourAssembly);
+                // The menu's scene, set up at every start, and the scene asked for are read on workers meanwhile.
+                loaded.ReadSceneAhead(MenuScene.Name);
+                if (Options.Scene is { } startScene)
+                    loaded.ReadSceneAhead(startScene);
                 loaded.CheckPrefabs();
             }
             Content = loaded;

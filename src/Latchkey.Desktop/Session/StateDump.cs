@@ -115,7 +115,7 @@ public static class StateDump
     }
 
     // JSON has no NaN or infinity; a broken number is written as its name so the dump still tells what happened.
-    static void WriteNumber(Utf8JsonWriter json, float value)
+    internal static void WriteNumber(Utf8JsonWriter json, float value)
     {
         if (float.IsFinite(value))
             json.WriteNumberValue(value);

@@ -17,6 +17,10 @@ namespace Latchkey.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
+    // The hidden window's size while the game starts; it is set to the remembered one before it is shown.
+    const int HiddenWidth = 1280;
+    const int HiddenHeight = 720;
+
     /// <summary>Runs the game until the window closes or the game quits; returns the exit code.</summary>
     public static int Run(GameOptions options, TextWriter output, TextWriter errors)
     {
@@ -26,36 +30,48 @@ public static class WindowHost
             return ExitCodes.UsageOrNoDisplay;
         }
 
-        using var session = new GameSession(options, output, errors, liveInput: true);
-        // Content problems are reported before a window flashes up.
-        var code = session.Open();
-        if (code != ExitCodes.Ok)
-            return code;
-
+        // Opening the window is most of a bare Raylib program's start, and making the engine, loading the content
+        // and setting up the start scene most of ours: they run on a worker while the window opens here. The
+        // window stays hidden until they are done, so that their problems are reported before a window flashes
+        // up. The game loop takes the engine back at its first frame. The log level is set first, before the
+        // worker may open the sound device, whose notes would otherwise fill the console.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device needs no window: it is open before the start scene wakes, so music that plays on
-        // waking is heard, and a start scene that fails is reported before a window flashes up.
-        var audio = RaylibAudioBackend.Open(session.Engine.Log);
+        GameSession? session = null;
+        RaylibAudioBackend? device = null;
+        var starting = Task.Run(() =>
+        {
+            session = new GameSession(options, output, errors, liveInput: true);
+            var opened = session.Open();
+            if (opened != ExitCodes.Ok)
+                return opened;
+            // The sound device needs no window; it is open before the start scene wakes, so music that plays on
+            // waking is heard.
+            var audio = RaylibAudioBackend.Open(session.Engine.Log);
+            device = audio as RaylibAudioBackend;
+            return session.StartScene(audio);
+        });
         try
         {
-            code = session.StartScene(audio);
-            if (code != ExitCodes.Ok)
-                return code;
-
-            var mode = new WindowMode(WindowState.From(session.Engine.Settings));
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            var (width, height) = mode.InitialSize;
-            Raylib.InitWindow(width, height, "Latchkey");
+            // Opened hidden at the usual size while the worker runs; once the settings are read, the window takes
+            // the size and mode the player left it in, before it is shown.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(HiddenWidth, HiddenHeight, "Latchkey");
+            var code = starting.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
-                errors.WriteLine(DisplayCheck.NoDisplayMessage);
-                return ExitCodes.UsageOrNoDisplay;
+                if (code == ExitCodes.Ok)
+                    errors.WriteLine(DisplayCheck.NoDisplayMessage);
+                return code == ExitCodes.Ok ? ExitCodes.UsageOrNoDisplay : code;
             }
             try
             {
+                if (code != ExitCodes.Ok)
+                    return code;
                 Raylib.SetExitKey(KeyboardKey.Null);
                 Raylib.SetTargetFPS(60);
+                var mode = new WindowMode(WindowState.From(session!.Engine.Settings));
                 mode.Open();
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 return Play(session, mode, options, errors);
             }
             finally
@@ -65,8 +81,10 @@ public static class WindowHost
         }
         finally
         {
-            if (audio is RaylibAudioBackend device)
-                device.Dispose();
+            // Waited for even when the window failed, so the device is never closed under a scene that is waking.
+            ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+            device?.Dispose();
+            session?.Dispose();
         }
     }
 

@@ -18,6 +18,10 @@ public sealed class PlayerControl : Behaviour
     /// <summary>The magnitude of the character's scale; the sign of x is its facing.</summary>
     public const float ScaleMagnitude = 0.8836022f;
 
+    // Set every frame, so resolved once.
+    static readonly AnimatorParameterId GroundedParameter = AnimatorParameterId.Of("Grounded");
+    static readonly AnimatorParameterId MoveSpeedParameter = AnimatorParameterId.Of("moveSpeed");
+
     /// <summary>Horizontal speed while a direction is held, world units per second.</summary>
     public float moveSpeed;
 
@@ -90,7 +94,7 @@ public sealed class PlayerControl : Behaviour
     public void Movement()
     {
         moveVelocity = 0f;
-        anim?.SetBool("Grounded", grounded);
+        anim?.SetBool(GroundedParameter, grounded);
         if (_rigid is null)
             return;
 
@@ -103,7 +107,7 @@ public sealed class PlayerControl : Behaviour
         _rigid.Velocity = new System.Numerics.Vector2(moveVelocity, _rigid.Velocity.Y);
 
         var xVelocity = _rigid.Velocity.X;
-        anim?.SetFloat("moveSpeed", MathF.Abs(xVelocity));
+        anim?.SetFloat(MoveSpeedParameter, MathF.Abs(xVelocity));
         CharacterMotion.Face(Transform, xVelocity);
     }
 

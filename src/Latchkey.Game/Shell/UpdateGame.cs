@@ -22,8 +22,12 @@ public sealed class UpdateGame : Behaviour
 
     // One client for the whole run: clients pool their connections and are meant to be shared. It follows no
     // redirect by itself (the check does, by its own rules) and has no time limit of its own: each check carries
-    // the settings' one, which a shared client's limit could not follow once it has sent a request.
-    static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    // the settings' one, which a shared client's limit could not follow once it has sent a request. It is made by
+    // the first check that has an address, on the pool, so that a start (and a run without an address at all)
+    // never waits some 10 ms for the network stack to load.
+    static HttpClient? _client;
+
+    static HttpClient Client => LazyInitializer.EnsureInitialized(ref _client, NewClient);
 
     /// <summary>The popup, activated to show it.</summary>
     public GameObject? uiCanvas;
@@ -107,6 +111,8 @@ public sealed class UpdateGame : Behaviour
             uiDescriptionText.Text = record.Description ?? "";
         ShowPopup();
     }
+
+    static HttpClient NewClient() => new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>Shows the popup and binds its two buttons to this check.</summary>
     public void ShowPopup()

@@ -12,9 +12,10 @@ namespace Latchkey.Runtime.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // By resolved id, so the frame's sets and the transitions' tests index arrays (names resolve once).
+    readonly AnimatorParameterValues<bool> _bools = new();
+    readonly AnimatorParameterValues<float> _floats = new();
+    readonly AnimatorParameterValues<bool> _triggers = new();
     // Reused for every one-argument call so that events with an argument do not allocate.
     readonly object?[] _oneArgument = new object?[1];
     HashSet<string>? _warnedMethods;
@@ -101,32 +102,56 @@ public sealed class Animator : Component
 
     // ---- parameters ----------------------------------------------------------------------------
 
+    // The name overloads resolve the name at every call; code that sets a parameter every frame keeps its
+    // AnimatorParameterId instead.
+
     /// <summary>Sets a bool parameter.</summary>
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value) => SetBool(AnimatorParameterId.Of(name), value);
+
+    /// <summary>Sets a bool parameter by its resolved id.</summary>
+    public void SetBool(AnimatorParameterId id, bool value) => _bools.Set(id, value);
 
     /// <summary>A bool parameter; false when never set.</summary>
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var value) && value;
+    public bool GetBool(string name) => GetBool(AnimatorParameterId.Of(name));
+
+    /// <summary>A bool parameter by its resolved id; false when never set.</summary>
+    public bool GetBool(AnimatorParameterId id) => _bools.Get(id);
 
     /// <summary>Sets a float parameter.</summary>
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => SetFloat(AnimatorParameterId.Of(name), value);
+
+    /// <summary>Sets a float parameter by its resolved id.</summary>
+    public void SetFloat(AnimatorParameterId id, float value) => _floats.Set(id, value);
 
     /// <summary>A float parameter; 0 when never set.</summary>
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var value) ? value : 0f;
+    public float GetFloat(string name) => GetFloat(AnimatorParameterId.Of(name));
+
+    /// <summary>A float parameter by its resolved id; 0 when never set.</summary>
+    public float GetFloat(AnimatorParameterId id) => _floats.Get(id);
 
     /// <summary>Sets a trigger: it stays set until a transition consumes it or it is reset.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name) => SetTrigger(AnimatorParameterId.Of(name));
+
+    /// <summary>Sets a trigger by its resolved id.</summary>
+    public void SetTrigger(AnimatorParameterId id) => _triggers.Set(id, true);
 
     /// <summary>Clears a trigger.</summary>
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name) => ResetTrigger(AnimatorParameterId.Of(name));
+
+    /// <summary>Clears a trigger by its resolved id.</summary>
+    public void ResetTrigger(AnimatorParameterId id) => _triggers.Unset(id);
 
     /// <summary>True while a trigger is set.</summary>
-    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+    public bool IsTriggerSet(string name) => IsTriggerSet(AnimatorParameterId.Of(name));
 
-    /// <summary>The bool parameters set so far (for dumps).</summary>
-    public IReadOnlyDictionary<string, bool> Bools => _bools;
+    /// <summary>True while a trigger is set, by its resolved id.</summary>
+    public bool IsTriggerSet(AnimatorParameterId id) => _triggers.IsSet(id);
 
-    /// <summary>The float parameters set so far (for dumps).</summary>
-    public IReadOnlyDictionary<string, float> Floats => _floats;
+    /// <summary>The bool parameters set so far (for dumps; a new copy at each call).</summary>
+    public IReadOnlyDictionary<string, bool> Bools => _bools.ToDictionary();
+
+    /// <summary>The float parameters set so far (for dumps; a new copy at each call).</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats.ToDictionary();
 
     // A controller's defaults apply only to parameters nobody has set yet.
     void SeedDefaults(AnimatorController controller)
@@ -136,9 +161,9 @@ public sealed class Animator : Component
         {
             var parameter = parameters[i];
             if (parameter.Kind == AnimatorParameterKind.Bool)
-                _bools.TryAdd(parameter.Name, parameter.DefaultValue != 0f);
+                _bools.SetIfUnset(AnimatorParameterId.Of(parameter.Name), parameter.DefaultValue != 0f);
             else if (parameter.Kind == AnimatorParameterKind.Float)
-                _floats.TryAdd(parameter.Name, parameter.DefaultValue);
+                _floats.SetIfUnset(AnimatorParameterId.Of(parameter.Name), parameter.DefaultValue);
         }
     }
 
@@ -180,7 +205,7 @@ public sealed class Animator : Component
         var state = _state;
         var version = _stateVersion;
         var rate = _speed;
-        if (state.SpeedParameter is { } speedParameter)
+        if (state.SpeedParameterId is { } speedParameter)
         {
             var parameter = GetFloat(speedParameter);
             rate *= (state.SignedSpeed ? parameter : MathF.Abs(parameter)) * state.SpeedScale;
@@ -238,7 +263,7 @@ public sealed class Animator : Component
         var conditions = transition.ConditionArray;
         for (var c = 0; c < conditions.Length; c++)
             if (conditions[c].Mode == AnimatorConditionMode.Trigger)
-                _triggers.Remove(conditions[c].Parameter);
+                _triggers.Unset(conditions[c].ParameterId);
     }
 
     void ChangeState(AnimatorState next)

@@ -7,12 +7,16 @@ public readonly struct AnimatorCondition
     public AnimatorCondition(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {
         Parameter = parameter;
+        ParameterId = AnimatorParameterId.Of(parameter);
         Mode = mode;
         Threshold = threshold;
     }
 
     /// <summary>The parameter tested.</summary>
     public string Parameter { get; }
+
+    /// <summary>The parameter's resolved id, which the frame's tests use.</summary>
+    public AnimatorParameterId ParameterId { get; }
 
     /// <summary>How it is tested.</summary>
     public AnimatorConditionMode Mode { get; }
@@ -23,10 +27,10 @@ public readonly struct AnimatorCondition
     /// <summary>True when the animator's parameters satisfy the condition.</summary>
     public bool IsMet(Animator animator) => Mode switch
     {
-        AnimatorConditionMode.IsTrue => animator.GetBool(Parameter),
-        AnimatorConditionMode.IsFalse => !animator.GetBool(Parameter),
-        AnimatorConditionMode.Greater => animator.GetFloat(Parameter) > Threshold,
-        AnimatorConditionMode.Less => animator.GetFloat(Parameter) < Threshold,
-        _ => animator.IsTriggerSet(Parameter),
+        AnimatorConditionMode.IsTrue => animator.GetBool(ParameterId),
+        AnimatorConditionMode.IsFalse => !animator.GetBool(ParameterId),
+        AnimatorConditionMode.Greater => animator.GetFloat(ParameterId) > Threshold,
+        AnimatorConditionMode.Less => animator.GetFloat(ParameterId) < Threshold,
+        _ => animator.IsTriggerSet(ParameterId),
     };
 }

@@ -29,6 +29,7 @@ public sealed class AnimatorState
         FramesPerSecond = framesPerSecond;
         Loop = loop;
         SpeedParameter = speedParameter;
+        SpeedParameterId = speedParameter is null ? null : AnimatorParameterId.Of(speedParameter);
         SpeedScale = speedScale;
         SignedSpeed = signedSpeed;
         Motion = motion;
@@ -53,6 +54,9 @@ public sealed class AnimatorState
 
     /// <summary>The float parameter whose magnitude scales the playback speed, or null for a steady speed.</summary>
     public string? SpeedParameter { get; }
+
+    /// <summary>The speed parameter's resolved id, or null.</summary>
+    public AnimatorParameterId? SpeedParameterId { get; }
 
     /// <summary>Multiplies the speed parameter.</summary>
     public float SpeedScale { get; }

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Audio;
+using Latchkey.Runtime.Content.Cache;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
 using Latchkey.Runtime.Video;
@@ -28,7 +29,9 @@ public sealed class ContentLibrary
     readonly Dictionary<string, VideoClip> _videos = new(StringComparer.Ordinal);
     readonly Dictionary<string, ContentDocument> _prefabDocuments = new(StringComparer.Ordinal);
     readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
+    // Guarded by itself, with the reads ahead: scenes may be read on a worker while the game loads.
     readonly Dictionary<string, ContentDocument> _sceneDocuments = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task<ContentDocument?>> _scenesReadAhead = new(StringComparer.Ordinal);
     // Prefabs are built during play (every spawn); one builder serves them all to spare the garbage of a new one.
     TreeBuilder? _spawnBuilder;
 
@@ -107,13 +110,22 @@ public sealed class ContentLibrary
     /// <summary>Loads the content folder; component classes are looked up in the runtime and in <paramref name="behaviourAssemblies"/>.</summary>
     /// <exception cref="ContentException">A layers, scene list, sprite, sound, animator or video file is broken.</exception>
     public static ContentLibrary Load(string contentRoot, params Assembly[] behaviourAssemblies) =>
-        LoadParts(contentRoot, behaviourAssemblies, problems: null);
+        LoadParts(contentRoot, behaviourAssemblies, cache: null, problems: null);
+
+    /// <summary>
+    /// Loads the content folder, taking the sprite atlas and the sounds from <paramref name="cache"/> while their
+    /// files are unchanged (and saving them there when they are built); without a cache everything is built.
+    /// </summary>
+    /// <exception cref="ContentException">A layers, scene list, sprite, sound, animator or video file is broken.</exception>
+    public static ContentLibrary Load(string contentRoot, ContentCache? cache, params Assembly[] behaviourAssemblies) =>
+        LoadParts(contentRoot, behaviourAssemblies, cache, problems: null);
 
     /// <summary>Loads everything and builds every scene and prefab, returning every problem found (none when the content is sound).</summary>
     public static IReadOnlyList<ContentException> Validate(string contentRoot, params Assembly[] behaviourAssemblies)
     {
         var problems = new List<ContentException>();
-        var library = LoadParts(contentRoot, behaviourAssemblies, problems);
+        // Built from the files themselves, never the cache: a check must read every sheet and recipe.
+        var library = LoadParts(contentRoot, behaviourAssemblies, cache: null, problems);
         // A broken atlas or layer table would make every reference to it a problem of its own; stop at the cause.
         if (problems.Count > 0)
             return problems;
@@ -175,6 +187,21 @@ public sealed class ContentLibrary
 
     /// <summary>The video of that name (content/videos/NAME.yaml), when there is one.</summary>
     public bool TryGetVideo(string name, [MaybeNullWhen(false)] out VideoClip video) => _videos.TryGetValue(name, out video);
+
+    /// <summary>
+    /// Starts reading content/scenes/NAME.yaml on a worker, so that the first build of the scene finds it read:
+    /// the menu's scene takes a good part of a start to read. A problem in the file is thrown by that build.
+    /// </summary>
+    public void ReadSceneAhead(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_sceneDocuments)
+        {
+            if (_sceneDocuments.ContainsKey(name) || _scenesReadAhead.ContainsKey(name))
+                return;
+            _scenesReadAhead.Add(name, Task.Run(() => ReadSceneFile(name)));
+        }
+    }
 
     /// <summary>Builds a detached, not yet running scene from content/scenes/NAME.yaml.</summary>
     /// <exception cref="ContentException">There is no such scene, or the first problem found in it.</exception>
@@ -269,17 +296,32 @@ public sealed class ContentLibrary
 
     ContentDocument? SceneDocument(string name)
     {
-        if (_sceneDocuments.TryGetValue(name, out var document))
-            return document;
+        Task<ContentDocument?>? ahead;
+        lock (_sceneDocuments)
+        {
+            if (_sceneDocuments.TryGetValue(name, out var known))
+                return known;
+            // Taken out either way: a read that failed is tried afresh next time, as one made here would be.
+            _scenesReadAhead.Remove(name, out ahead);
+        }
+        var document = ahead is null ? ReadSceneFile(name) : ahead.GetAwaiter().GetResult();
+        if (document is not null)
+        {
+            lock (_sceneDocuments)
+                _sceneDocuments.TryAdd(name, document);
+        }
+        return document;
+    }
+
+    ContentDocument? ReadSceneFile(string name)
+    {
         if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal))
             return null;
         var path = SceneFile(name);
         if (!File.Exists(path))
             return null;
-        using (var reader = new StreamReader(path))
-            document = DefinitionReader.ReadScene(reader, $"{ScenesFolder}/{name}.yaml", name, Layers);
-        _sceneDocuments.Add(name, document);
-        return document;
+        using var reader = new StreamReader(path);
+        return DefinitionReader.ReadScene(reader, $"{ScenesFolder}/{name}.yaml", name, Layers);
     }
 
     string SceneFile(string name) => Path.Combine(Root, ScenesFolder, name + ".yaml");
@@ -292,9 +334,9 @@ public sealed class ContentLibrary
         return -1;
     }
 
-    // Loads each part in turn. Without a problem list the first broken part throws; with one, each broken part is
-    // recorded and replaced by an empty one, so that a check can name every broken file.
-    static ContentLibrary LoadParts(string contentRoot, Assembly[] behaviourAssemblies, List<ContentException>? problems)
+    // Loads each part in turn, the sounds beside the atlas. Without a problem list the first broken part throws;
+    // with one, each broken part is recorded and replaced by an empty one, so that a check can name every broken file.
+    static ContentLibrary LoadParts(string contentRoot, Assembly[] behaviourAssemblies, ContentCache? cache, List<ContentException>? problems)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
         var root = Path.GetFullPath(contentRoot);
@@ -317,24 +359,26 @@ public sealed class ContentLibrary
             using var reader = new StreamReader(path);
             return SceneListFile.Read(reader);
         });
+        // The sounds are made on a worker while the atlas is made here: neither needs the other. A check (with
+        // a problem list, which is not shared between threads) makes them one after the other.
+        Func<IReadOnlyList<AudioClip>> loadClips = () => Part(problems, Array.Empty<AudioClip>(), () =>
+        {
+            var folder = Path.Combine(root, SoundsFolder);
+            if (!Directory.Exists(folder))
+                return Array.Empty<AudioClip>();
+            return cache is null ? SoundSynth.LoadDirectory(folder) : cache.Clips(folder, () => SoundSynth.LoadDirectory(folder));
+        });
+        var clipsTask = problems is null ? Task.Run(loadClips) : null;
         var atlas = Part(problems, null, () =>
         {
             var folder = Path.Combine(root, SpritesFolder);
-            var images = Directory.Exists(folder) ? SpriteSheetLoader.LoadDirectory(folder) : Array.Empty<SpriteImage>();
-            try
-            {
-                return TextureAtlas.Build(images);
-            }
-            catch (Exception error) when (error is ArgumentException or InvalidOperationException)
-            {
-                throw new ContentException(SpritesFolder, 0, "atlas", error.Message);
-            }
+            if (!Directory.Exists(folder))
+                return BuildAtlas(Array.Empty<SpriteImage>());
+            return cache is null
+                ? BuildAtlas(SpriteSheetLoader.LoadDirectory(folder))
+                : cache.Atlas(folder, () => BuildAtlas(SpriteSheetLoader.LoadDirectory(folder)));
         });
-        var clips = Part(problems, Array.Empty<AudioClip>(), () =>
-        {
-            var folder = Path.Combine(root, SoundsFolder);
-            return Directory.Exists(folder) ? SoundSynth.LoadDirectory(folder) : Array.Empty<AudioClip>();
-        });
+        var clips = clipsTask is null ? loadClips() : clipsTask.GetAwaiter().GetResult();
         var controllers = atlas is null
             ? Array.Empty<AnimatorController>()
             : Part(problems, Array.Empty<AnimatorController>(), () => AnimatorControllerLoader.LoadDirectory(Path.Combine(root, AnimatorsFolder), atlas));
@@ -359,6 +403,18 @@ public sealed class ContentLibrary
             }
         }
         return library;
+    }
+
+    static TextureAtlas BuildAtlas(IReadOnlyList<SpriteImage> images)
+    {
+        try
+        {
+            return TextureAtlas.Build(images);
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException)
+        {
+            throw new ContentException(SpritesFolder, 0, "atlas", error.Message);
+        }
     }
 
     static T Part<T>(List<ContentException>? problems, T empty, Func<T> load)

@@ -30,6 +30,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     // True between an OnEnable and its OnDisable, so the two always come in pairs.
     internal bool IsParticipating;
+    // Listed in the lifecycle's order of the frame's walks.
+    internal bool InOrder;
     internal readonly BehaviourCallbacks Callbacks;
 
     protected Behaviour() => Callbacks = BehaviourCallbackTable.For(GetType());

@@ -29,6 +29,8 @@ public sealed class Engine
 {
     readonly List<(GameObject Target, int Generation, double At)> _delayedDestroys = new();
     double _physicsAccumulator;
+    Camera? _mainCamera;
+    int _mainCameraVersion = -1;
 
     public Engine()
     {
@@ -130,15 +132,27 @@ public sealed class Engine
     public void Quit() => QuitRequested = true;
 
     /// <summary>The first active camera tagged "MainCamera", else the first active camera, or null.</summary>
+    /// <remarks>Looked up again only after a change the lookups can see (<see cref="Lifecycle.TreeVersion"/>), not at every call.</remarks>
     public Camera? MainCamera
     {
         get
         {
-            var tagged = Scenes.FindWithTag("MainCamera");
-            if (tagged?.GetComponent<Camera>() is { Enabled: true } camera)
-                return camera;
-            return Scenes.FindFirst<Camera>();
+            var version = Lifecycle.TreeVersion;
+            if (version != _mainCameraVersion)
+            {
+                _mainCamera = FindMainCamera();
+                _mainCameraVersion = version;
+            }
+            return _mainCamera;
         }
+    }
+
+    Camera? FindMainCamera()
+    {
+        var tagged = Scenes.FindWithTag("MainCamera");
+        if (tagged?.GetComponent<Camera>() is { Enabled: true } camera)
+            return camera;
+        return Scenes.FindFirst<Camera>();
     }
 
     // ---- the frame -----------------------------------------------------------------------------
@@ -377,8 +391,8 @@ public sealed class Engine
     /// <summary>Counts the loaded objects (active scene and kept ones).</summary>
     public int CountObjects()
     {
-        var count = 0;
-        Scenes.ForEachObject(_ => count++);
-        return count;
+        var counter = new ObjectCounter();
+        Scenes.ForEachObject(ref counter);
+        return counter.Count;
     }
 }

@@ -10,6 +10,7 @@ public sealed class GameObject
     readonly List<GameObject> _children = new();
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    string _tag = "Untagged";
 
     public GameObject(string name)
     {
@@ -21,7 +22,15 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>The tag that trigger handlers test ("Player", "Ground"...); "Untagged" by default.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            EngineOrNull?.Lifecycle.LookupsChanged();
+        }
+    }
 
     /// <summary>The physics layer, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -72,6 +81,8 @@ public sealed class GameObject
         if (component.Owner is not null)
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to \"{component.Owner.Name}\"");
         _components.Add(component);
+        if (component is Behaviour)
+            CountBehaviours(1);
         component.Attach(this);
         if (EngineOrNull is { } engine)
             engine.Lifecycle.ComponentAdded(component);
@@ -157,10 +168,20 @@ public sealed class GameObject
         Detach();
         Parent = parent;
         if (parent is not null)
+        {
             parent._children.Add(this);
+            if (CollidersInTree != 0)
+                parent.CountColliders(CollidersInTree);
+            if (BehavioursInTree != 0)
+                parent.CountBehaviours(BehavioursInTree);
+        }
         else
+        {
             scene?.AddRootInternal(this);
+        }
         SetSceneRecursive(scene);
+        // A new parent may bring a new body, pose or scale to the colliders below.
+        Moved(reshaped: true);
 
         if (keepWorldPosition)
             Transform.RestoreWorld(worldPosition, worldRotation);
@@ -221,7 +242,13 @@ public sealed class GameObject
     internal void Detach()
     {
         if (Parent is not null)
+        {
             Parent._children.Remove(this);
+            if (CollidersInTree != 0)
+                Parent.CountColliders(-CollidersInTree);
+            if (BehavioursInTree != 0)
+                Parent.CountBehaviours(-BehavioursInTree);
+        }
         else
             Scene?.RemoveRootInternal(this);
         Parent = null;
@@ -234,7 +261,41 @@ public sealed class GameObject
             child.SetSceneRecursive(scene);
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    /// <summary>
+    /// Colliders in the physics world on this object and its descendants. A move of an object without any below it
+    /// (most of them: sprites, labels, the interface) costs the physics nothing, and one with some leads the world
+    /// straight to them.
+    /// </summary>
+    internal int CollidersInTree { get; private set; }
+
+    /// <summary>Adds <paramref name="change"/> to this object's and its ancestors' collider counts.</summary>
+    internal void CountColliders(int change)
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            node.CollidersInTree += change;
+    }
+
+    /// <summary>Behaviours on this object and its descendants, so that walks for them skip the branches without any.</summary>
+    internal int BehavioursInTree { get; private set; }
+
+    void CountBehaviours(int change)
+    {
+        for (var node = this; node is not null; node = node.Parent)
+            node.BehavioursInTree += change;
+    }
+
+    /// <summary>The transform changed (<paramref name="reshaped"/>: its scale or parent); the physics world looks at the colliders below.</summary>
+    internal void Moved(bool reshaped)
+    {
+        if (CollidersInTree > 0 && EngineOrNull is { } engine)
+            engine.Physics.TreeMoved(this, reshaped);
+    }
+
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (_components.Remove(component) && component is Behaviour)
+            CountBehaviours(-1);
+    }
 
     /// <summary>How a recyclable spawned copy was built, or null for objects that are never reused.</summary>
     internal RecycleSnapshot? Recycling { get; set; }

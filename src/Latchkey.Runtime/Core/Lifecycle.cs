@@ -4,6 +4,15 @@ namespace Latchkey.Runtime.Core;
 /// Keeps the life rules of objects and behaviours in one place: waking (Awake, OnEnable), starting,
 /// disabling, destruction at the end of the frame, and the lookup-ordered list of behaviours that the
 /// frame phases walk.
+/// <para>
+/// The list holds the behaviours of inactive objects too (one switched on during a walk is called later in the
+/// same walk, as its place in the tree says), but it is kept up to date as cheaply as each change allows: an
+/// object spawned at the end of its scene appends its behaviours, a destruction drops the behaviours that left
+/// in one pass, switching objects on and off changes nothing, and only a change in the middle of the tree (a
+/// reparent, a component added, a scene load) walks the tree again, and then only the branches that hold
+/// behaviours, so the hundreds of plain interface objects kept across loads cost it nothing. Changes made during
+/// a walk of the list wait until the list is next asked for, so a walk never sees it change under it.
+/// </para>
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -12,7 +21,13 @@ internal sealed class Lifecycle
     readonly List<Behaviour> _ordered = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<GameObject> _destroying = new();
+    // Sized up front: the first spawn that joins the order in place must not allocate either.
+    readonly List<GameObject> _appended = new(16);
+    readonly List<Behaviour> _joining = new(16);
+    // Where the kept objects' behaviours begin in the list.
+    int _keptStart;
     bool _orderDirty = true;
+    bool _dropPending;
 
     public Lifecycle(Engine engine) => _engine = engine;
 
@@ -22,19 +37,46 @@ internal sealed class Lifecycle
         get
         {
             if (_orderDirty)
+            {
                 RebuildOrder();
+            }
+            else
+            {
+                if (_dropPending)
+                    DropLeavers();
+                if (_appended.Count > 0)
+                    AppendJoiners();
+            }
             return _ordered;
         }
     }
 
     public int PendingDestroyCount => _destroyQueue.Count;
 
-    public void StructureChanged() => _orderDirty = true;
+    /// <summary>
+    /// Changes whenever what the lookups can see may have changed: the tree, an active flag, a destruction, a
+    /// component added, a tag or a camera switched. Caches of lookups (the main camera, the canvases) compare it.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
+    public void StructureChanged()
+    {
+        _orderDirty = true;
+        TreeVersion++;
+    }
+
+    /// <summary>Something only lookups see changed (a tag, a camera's flag).</summary>
+    public void LookupsChanged() => TreeVersion++;
 
     /// <summary>A detached object joined a running scene.</summary>
     public void WentLive(GameObject root)
     {
-        _orderDirty = true;
+        TreeVersion++;
+        // A root placed at the end of its scene takes its place at the end of that scene's behaviours.
+        if (!_orderDirty && root.Parent is null && root.Scene is { } scene && scene.RootList.Count > 0 && scene.RootList[^1] == root)
+            _appended.Add(root);
+        else
+            _orderDirty = true;
         WakeTree(root);
     }
 
@@ -51,6 +93,7 @@ internal sealed class Lifecycle
     /// <summary>One object's active-in-hierarchy flag changed (its children are told one by one).</summary>
     public void ActiveChanged(GameObject node, bool active)
     {
+        TreeVersion++;
         if (active)
             ActivateComponents(node);
         else
@@ -60,6 +103,7 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component component)
     {
         _orderDirty = true;
+        TreeVersion++;
         var owner = component.Owner!;
         if (owner.IsLive && owner.ActiveInHierarchy && !owner.IsDestroyed)
             Activate(component);
@@ -161,7 +205,8 @@ internal sealed class Lifecycle
             return;
         MarkTree(root, root.IsLive && root.ActiveInHierarchy);
         _destroyQueue.Add(root);
-        _orderDirty = true;
+        _dropPending = true;
+        TreeVersion++;
     }
 
     void MarkTree(GameObject node, bool wasActive)
@@ -189,7 +234,8 @@ internal sealed class Lifecycle
                 root.SetSceneRecursive(null);
                 _engine.Spawns.Return(root);
             }
-            _orderDirty = true;
+            _dropPending = true;
+            TreeVersion++;
         }
     }
 
@@ -227,29 +273,99 @@ internal sealed class Lifecycle
         }
     }
 
+    // ---- the order of the frame's walks ----------------------------------------------------------
+
     void RebuildOrder()
     {
+        for (var i = 0; i < _ordered.Count; i++)
+            _ordered[i].InOrder = false;
         _ordered.Clear();
+        _appended.Clear();
+        _dropPending = false;
         if (_engine.Scenes.Active is { } active)
-            Collect(active);
-        Collect(_engine.Scenes.Persistent);
+            Collect(active, _ordered);
+        _keptStart = _ordered.Count;
+        Collect(_engine.Scenes.Persistent, _ordered);
+        for (var i = 0; i < _ordered.Count; i++)
+            _ordered[i].InOrder = true;
         _orderDirty = false;
     }
 
-    void Collect(Scene scene)
+    static void Collect(Scene scene, List<Behaviour> into)
     {
         var roots = scene.RootList;
         for (var i = 0; i < roots.Count; i++)
-            CollectTree(roots[i]);
+            CollectTree(roots[i], into);
     }
 
-    void CollectTree(GameObject node)
+    // Destroyed objects never take part again (a reused copy comes back as a new arrival).
+    static void CollectTree(GameObject node, List<Behaviour> into)
     {
+        if (node.BehavioursInTree == 0 || node.IsDestroyed)
+            return;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Behaviour behaviour)
-                _ordered.Add(behaviour);
+                into.Add(behaviour);
         for (var i = 0; i < node.Children.Count; i++)
-            CollectTree(node.Children[i]);
+            CollectTree(node.Children[i], into);
+    }
+
+    // One pass over the list drops the behaviours of objects destroyed or gone since.
+    void DropLeavers()
+    {
+        _dropPending = false;
+        var kept = 0;
+        var keptStart = _keptStart;
+        for (var i = 0; i < _ordered.Count; i++)
+        {
+            var behaviour = _ordered[i];
+            if (behaviour.Owner is { IsLive: true, IsDestroyed: false })
+            {
+                _ordered[kept++] = behaviour;
+                continue;
+            }
+            behaviour.InOrder = false;
+            if (i < _keptStart)
+                keptStart--;
+        }
+        _ordered.RemoveRange(kept, _ordered.Count - kept);
+        _keptStart = keptStart;
+    }
+
+    void AppendJoiners()
+    {
+        var active = _engine.Scenes.Active;
+        var persistent = _engine.Scenes.Persistent;
+        for (var i = 0; i < _appended.Count; i++)
+        {
+            var root = _appended[i];
+            if (root.IsDestroyed || root.Parent is not null || (root.Scene != active && root.Scene != persistent))
+                continue;
+            _joining.Clear();
+            CollectTree(root, _joining);
+            for (var j = 0; j < _joining.Count; j++)
+            {
+                // Already listed (a reused copy back at a new place): only a full walk puts it right.
+                if (_joining[j].InOrder)
+                {
+                    _joining.Clear();
+                    RebuildOrder();
+                    return;
+                }
+                _joining[j].InOrder = true;
+            }
+            if (root.Scene == active)
+            {
+                _ordered.InsertRange(_keptStart, _joining);
+                _keptStart += _joining.Count;
+            }
+            else
+            {
+                _ordered.AddRange(_joining);
+            }
+        }
+        _appended.Clear();
+        _joining.Clear();
     }
 }

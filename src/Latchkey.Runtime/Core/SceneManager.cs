@@ -217,6 +217,28 @@ public sealed class SceneManager
             Walk(node.Children[i], visit);
     }
 
+    /// <summary>
+    /// Walks every loaded object as <see cref="ForEachObject(Action{GameObject})"/> does, handing each to a visitor
+    /// struct that carries its own state: nothing is captured, so nothing is allocated.
+    /// </summary>
+    public void ForEachObject<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IObjectVisitor
+    {
+        if (Active is { } active)
+            foreach (var root in active.RootList)
+                Walk(root, ref visitor);
+        foreach (var root in Persistent.RootList)
+            Walk(root, ref visitor);
+    }
+
+    static void Walk<TVisitor>(GameObject node, ref TVisitor visitor) where TVisitor : struct, IObjectVisitor
+    {
+        if (node.IsDestroyed)
+            return;
+        visitor.Visit(node);
+        for (var i = 0; i < node.Children.Count; i++)
+            Walk(node.Children[i], ref visitor);
+    }
+
     static T? FindIn<T>(Scene scene) where T : class
     {
         var roots = scene.RootList;

@@ -69,6 +69,8 @@ public abstract class Collider : Component
             if (value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(Friction), value, "friction cannot be negative");
             _friction = value;
+            // Only the next step uses friction: queries need not look again.
+            World?.MarkForStep(this);
         }
     }
 
@@ -111,6 +113,23 @@ public abstract class Collider : Component
     internal AABB WorldBounds;
     internal bool InStep;
 
+    /// <summary>The world's tree for triggers this collider is filed in (static triggers, static solids or body colliders) and its proxy there, or null and -1.</summary>
+    internal ColliderTree? StepTree;
+    internal int StepProxy = -1;
+
+    /// <summary>Where queries see the body frame and the bounds now (from the transforms), and its proxy in the query tree, or -1.</summary>
+    internal LibTransform QueryFrame;
+    internal AABB QueryBounds;
+    internal int QueryProxy = -1;
+
+    /// <summary>Waiting in the world's lists: owner, shape and fixtures to check; query bounds to update; a static pose to hand to the library.</summary>
+    internal bool StructureQueued;
+    internal bool QueryQueued;
+    internal bool StaticQueued;
+
+    /// <summary>Counted among the world's static colliders.</summary>
+    internal bool CountedStatic;
+
     /// <summary>The geometry's numbers for a map from the collider's local space to its body's frame.</summary>
     internal abstract ShapeKey MakeKey(in Matrix3x2 toBody);
 
@@ -124,7 +143,7 @@ public abstract class Collider : Component
     protected internal override void OnRemoved() => World?.Unregister(this);
 
     /// <summary>Tells the world to look at this collider again before the next query.</summary>
-    protected void Changed() => World?.MarkChanged();
+    protected void Changed() => World?.MarkChanged(this);
 
     /// <summary>Rejects a length that is not a finite number within <see cref="PhysicsLimits.MaxLength"/>, with the property's name.</summary>
     protected static void RequireLength(float value, string property) =>

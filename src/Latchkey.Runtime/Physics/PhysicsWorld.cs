@@ -21,6 +21,16 @@ namespace Latchkey.Runtime.Physics;
 /// code ever runs inside the simulation.
 /// </para>
 /// <para>
+/// A level's cost grows with its size, not with its square. A collider is looked at again only when something
+/// tells the world it may have changed: its settings, a body joining or leaving above it, a new parent, or a
+/// transform above it set by code or by the write-back (objects count the colliders below them, so a move
+/// elsewhere costs nothing). Static colliders' owners, shapes and bounds are therefore cached between steps.
+/// Triggers and queries find their candidates in trees of bounds (<see cref="ColliderTree"/>): two of static
+/// colliders (triggers and solids), refreshed when one moves or changes, one of body colliders, refreshed every
+/// step, and one of where queries see every collider, refreshed for the colliders that moved. The trees only narrow the candidates: each pair and each probe is still tested exactly, and
+/// the events come out in the same order.
+/// </para>
+/// <para>
 /// A body parented to a kinematic body rides with it. A kinematic child is carried: when the parent is moved by
 /// code its transform carries the child's transform, and when the parent moves by its velocity the child's body
 /// is moved by the same motion before the step. A dynamic child (the keeper on a lift) rides by velocity instead:
@@ -50,7 +60,12 @@ public sealed class PhysicsWorld
     SolverIterations _iterations;
     readonly List<RigidBody> _bodies = new();
     readonly List<RigidBody> _bodyOrder = new();
-    readonly List<Collider> _colliders = new();
+    // Colliders waiting to be looked at again (see the class notes), each list in the order marked.
+    readonly List<Collider> _structureQueue = new();
+    readonly List<Collider> _staticQueue = new();
+    readonly List<TileMapCollider> _tileMaps = new();
+    readonly ColliderQueryIndex _queryIndex = new();
+    readonly List<Collider> _candidates = new();
     readonly PhysicsEventQueue _events;
     readonly TriggerTracker _triggers = new();
     readonly DistanceProxy _pointProxy;
@@ -103,10 +118,10 @@ public sealed class PhysicsWorld
         CheckProbe(centre, radius);
         lock (LibraryGate)
         {
-            PrepareQuery();
-            for (var i = 0; i < _colliders.Count; i++)
-                if (Touches(_colliders[i], centre, radius, mask))
-                    return _colliders[i];
+            FindCandidates(centre, radius);
+            for (var i = 0; i < _candidates.Count; i++)
+                if (Touches(_candidates[i], centre, radius, mask))
+                    return _candidates[i];
         }
         return null;
     }
@@ -118,10 +133,10 @@ public sealed class PhysicsWorld
         CheckProbe(centre, radius);
         lock (LibraryGate)
         {
-            PrepareQuery();
-            for (var i = 0; i < _colliders.Count; i++)
-                if (Touches(_colliders[i], centre, radius, mask))
-                    results.Add(_colliders[i]);
+            FindCandidates(centre, radius);
+            for (var i = 0; i < _candidates.Count; i++)
+                if (Touches(_candidates[i], centre, radius, mask))
+                    results.Add(_candidates[i]);
         }
     }
 
@@ -159,17 +174,23 @@ public sealed class PhysicsWorld
     {
         if (_changed)
             RefreshStructure();
+        _queryIndex.Update();
     }
 
-    // Queries see colliders where their transforms are now, so objects moved by code since the last step are
-    // found where they are drawn.
+    // The colliders whose query bounds may touch the probe's box, in registration order.
+    void FindCandidates(Vector2 centre, float radius)
+    {
+        PrepareQuery();
+        _candidates.Clear();
+        _queryIndex.FindCandidates(centre, radius, _candidates);
+    }
+
     bool Touches(Collider collider, Vector2 centre, float radius, LayerMask mask)
     {
         if (!collider.Enabled || collider.Geometry.Parts.Count == 0 || !mask.Contains(collider.GameObject.Layer))
             return false;
-        var frameObject = collider.AssignedBody?.GameObject ?? collider.GameObject;
-        var frame = PoseOf(frameObject.Transform);
-        var bounds = WorldBounds(collider.Geometry.Bounds, frame);
+        var frame = collider.QueryFrame;
+        var bounds = collider.QueryBounds;
         if (centre.X + radius < bounds.LowerBound.X || centre.X - radius > bounds.UpperBound.X ||
             centre.Y + radius < bounds.LowerBound.Y || centre.Y - radius > bounds.UpperBound.Y)
             return false;
@@ -201,14 +222,20 @@ public sealed class PhysicsWorld
         collider.World = this;
         collider.Index = _nextIndex++;
         collider.IsRegistered = true;
-        _colliders.Add(collider);
+        collider.GameObject.CountColliders(1);
+        if (collider is TileMapCollider tiles)
+            _tileMaps.Add(tiles);
+        QueueStructure(collider);
+        QueueQuery(collider);
         _changed = true;
         if (collider.Parked && collider.StaticBody is { } parked)
         {
-            // Back from being switched off: the body and its fixtures are the ones it had.
+            // Back from being switched off: the body and its fixtures are the ones it had; its pose and its place
+            // among the statics are brought up to date as for any static that moved.
             collider.Parked = false;
             lock (LibraryGate)
                 parked.Enabled = true;
+            QueueStatic(collider);
             return;
         }
         collider.NeedsBuild = true;
@@ -228,7 +255,16 @@ public sealed class PhysicsWorld
             return;
         }
         collider.IsRegistered = false;
-        _colliders.Remove(collider);
+        collider.GameObject.CountColliders(-1);
+        if (collider is TileMapCollider tiles)
+            _tileMaps.Remove(tiles);
+        _triggers.Remove(collider);
+        _queryIndex.Remove(collider);
+        if (collider.CountedStatic)
+        {
+            collider.CountedStatic = false;
+            _staticCount--;
+        }
         if (parking && collider.AssignedBody is null && collider.StaticBody is { } waiting)
         {
             collider.Parked = true;
@@ -248,9 +284,7 @@ public sealed class PhysicsWorld
                 collider.StaticBody = null;
             }
         }
-        if (collider.AssignedBody is { } body)
-            body.MassDirty = true;
-        collider.AssignedBody = null;
+        Assign(collider, null);
         collider.NeedsBuild = true;
         _changed = true;
     }
@@ -277,6 +311,8 @@ public sealed class PhysicsWorld
         body.IsRegistered = true;
         _bodies.Add(body);
         _bodyOrder.Add(body);
+        // The colliders below may belong to it now.
+        QueueTree(body.GameObject, reshaped: true, bodyOnPath: false);
         _changed = true;
     }
 
@@ -287,16 +323,19 @@ public sealed class PhysicsWorld
         body.IsRegistered = false;
         _bodies.Remove(body);
         _bodyOrder.Remove(body);
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.AssignedBody != body)
-                continue;
+            var collider = colliders[i];
             // The fixtures go with the library body; the collider finds its new owner at the next refresh.
             collider.Geometry.Fixtures.Clear();
             collider.AssignedBody = null;
             collider.NeedsBuild = true;
+            _triggers.Remove(collider);
+            QueueStructure(collider);
+            QueueQuery(collider);
         }
+        colliders.Clear();
         if (body.Library is { } library)
         {
             lock (LibraryGate)
@@ -307,7 +346,80 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A collider's settings changed: queries refresh before they look.</summary>
-    internal void MarkChanged() => _changed = true;
+    internal void MarkChanged(Collider collider)
+    {
+        QueueStructure(collider);
+        QueueQuery(collider);
+        _changed = true;
+    }
+
+    /// <summary>A collider's setting that only the simulation uses changed: the next step looks at it again.</summary>
+    internal void MarkForStep(Collider collider) => QueueStructure(collider);
+
+    /// <summary>
+    /// An object's transform was set (<paramref name="reshaped"/>: its scale, or it has a new parent): the colliders
+    /// on it and below are seen elsewhere by queries, static ones are moved at the next step, and those whose shape
+    /// in their body's frame may have changed are looked at again.
+    /// </summary>
+    internal void TreeMoved(GameObject node, bool reshaped) => QueueTree(node, reshaped, bodyOnPath: false);
+
+    // A position or a rotation changes the shape in the body's frame only for colliders whose body is above the
+    // object moved: a static collider's frame is its own object, and a body's own pose is the frame itself.
+    void QueueTree(GameObject node, bool reshaped, bool bodyOnPath)
+    {
+        if (node.CollidersInTree == 0)
+            return;
+        var components = node.Components;
+        for (var i = 0; i < components.Count && !bodyOnPath; i++)
+            if (components[i] is RigidBody { IsRegistered: true } body && body.World == this)
+                bodyOnPath = true;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { IsRegistered: true } collider || collider.World != this)
+                continue;
+            QueueQuery(collider);
+            if (reshaped || (collider.AssignedBody is not null && !bodyOnPath))
+                QueueStructure(collider);
+            if (collider.StaticBody is not null)
+                QueueStatic(collider);
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            QueueTree(children[i], reshaped, bodyOnPath);
+    }
+
+    void QueueStructure(Collider collider)
+    {
+        if (collider.StructureQueued)
+            return;
+        collider.StructureQueued = true;
+        _structureQueue.Add(collider);
+    }
+
+    void QueueQuery(Collider collider) => _queryIndex.Queue(collider);
+
+    void QueueStatic(Collider collider)
+    {
+        if (collider.StaticQueued)
+            return;
+        collider.StaticQueued = true;
+        _staticQueue.Add(collider);
+    }
+
+    // Keeps each body's list of its colliders.
+    static void Assign(Collider collider, RigidBody? owner)
+    {
+        var previous = collider.AssignedBody;
+        if (previous == owner)
+            return;
+        if (previous is not null)
+        {
+            previous.MassDirty = true;
+            previous.Colliders.Remove(collider);
+        }
+        collider.AssignedBody = owner;
+        owner?.Colliders.Add(collider);
+    }
 
     // ---- structure -----------------------------------------------------------------------------
 
@@ -317,14 +429,31 @@ public sealed class PhysicsWorld
             if (_bodies[i].Library is null)
                 CreateLibraryBody(_bodies[i]);
 
-        _staticCount = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        // A tile map's cells can change without its collider hearing of it.
+        for (var i = 0; i < _tileMaps.Count; i++)
+            if (_tileMaps[i].SourceChanged(_tileMaps[i].BuiltKey))
+                QueueStructure(_tileMaps[i]);
+
+        // In registration order, as the library must see the same calls in the same order as ever.
+        ColliderOrder.SortByIndex(_structureQueue);
+        for (var i = 0; i < _structureQueue.Count; i++)
         {
-            var collider = _colliders[i];
+            var collider = _structureQueue[i];
+            collider.StructureQueued = false;
+            if (!collider.IsRegistered)
+                continue;
             RefreshCollider(collider);
-            if (collider.AssignedBody is null)
-                _staticCount++;
+            var isStatic = collider.AssignedBody is null;
+            if (isStatic != collider.CountedStatic)
+            {
+                collider.CountedStatic = isStatic;
+                _staticCount += isStatic ? 1 : -1;
+            }
+            QueueQuery(collider);
+            if (isStatic)
+                QueueStatic(collider);
         }
+        _structureQueue.Clear();
 
         for (var i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty)
@@ -373,7 +502,9 @@ public sealed class PhysicsWorld
                 _world.Remove(own);
                 collider.StaticBody = null;
             }
-            collider.AssignedBody = owner;
+            if (owner != collider.AssignedBody)
+                _triggers.Remove(collider);
+            Assign(collider, owner);
             if (owner is null)
                 CreateStaticBody(collider);
             else
@@ -570,13 +701,13 @@ public sealed class PhysicsWorld
         return (Vector2.Zero, 0f);
     }
 
-    static LibTransform PoseOf(Core.Transform transform)
+    internal static LibTransform PoseOf(Core.Transform transform)
     {
         var position = transform.Position;
         return new LibTransform(new LibVector2(position.X, position.Y), transform.Rotation * PhysicsConvert.DegreesToRadians);
     }
 
-    static AABB WorldBounds(in AABB local, in LibTransform frame)
+    internal static AABB WorldBounds(in AABB local, in LibTransform frame)
     {
         var xf = frame;
         var a = local.LowerBound;
@@ -648,26 +779,37 @@ public sealed class PhysicsWorld
 
     static bool Before(RigidBody a, RigidBody b) => a.Depth != b.Depth ? a.Depth < b.Depth : a.Index < b.Index;
 
+    // Static colliders that were moved, built or switched since the last step go to the library where their
+    // transforms are, and are filed again for triggers; the others have not changed.
     void MoveStatics()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        ColliderOrder.SortByIndex(_staticQueue);
+        for (var i = 0; i < _staticQueue.Count; i++)
         {
-            var collider = _colliders[i];
-            if (collider.StaticBody is not { } library)
+            var collider = _staticQueue[i];
+            collider.StaticQueued = false;
+            if (!collider.IsRegistered)
                 continue;
+            if (collider.StaticBody is not { } library)
+            {
+                _triggers.Remove(collider);
+                continue;
+            }
             var transform = collider.Transform;
             var position3 = transform.Position;
             var position = new Vector2(position3.X, position3.Y);
             var rotation = transform.Rotation;
-            if (position == collider.SyncedPosition && rotation == collider.SyncedRotation)
-                continue;
-            if (!PhysicsConvert.IsFinite(position) || !float.IsFinite(rotation))
-                continue;
-            var libraryPosition = PhysicsConvert.ToLibrary(position);
-            library.SetTransform(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
-            collider.SyncedPosition = position;
-            collider.SyncedRotation = rotation;
+            if ((position != collider.SyncedPosition || rotation != collider.SyncedRotation) &&
+                PhysicsConvert.IsFinite(position) && float.IsFinite(rotation))
+            {
+                var libraryPosition = PhysicsConvert.ToLibrary(position);
+                library.SetTransform(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
+                collider.SyncedPosition = position;
+                collider.SyncedRotation = rotation;
+            }
+            _triggers.PlaceStatic(collider, library);
         }
+        _staticQueue.Clear();
     }
 
     void PrepareBodies(float step)
@@ -875,20 +1017,8 @@ public sealed class PhysicsWorld
 
     // ---- triggers and contacts ---------------------------------------------------------------
 
-    void FindTriggerPairs()
-    {
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var collider = _colliders[i];
-            var library = LibraryBodyOf(collider);
-            collider.InStep = collider.Enabled && collider.Geometry.Parts.Count > 0 && library is not null;
-            if (!collider.InStep)
-                continue;
-            library!.GetTransform(out collider.Frame);
-            collider.WorldBounds = WorldBounds(collider.Geometry.Bounds, collider.Frame);
-        }
-        _triggers.Update(_colliders, _events);
-    }
+    // Static colliders were placed before the step; body colliders move with the step and are placed now.
+    void FindTriggerPairs() => _triggers.Update(_bodies, _events);
 
     // Called by the library inside its step (and when fixtures are removed): only counts and queues.
     bool OnLibraryContactBegin(Contact contact)

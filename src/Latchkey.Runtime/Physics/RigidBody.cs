@@ -122,6 +122,9 @@ public sealed class RigidBody : Component
     internal bool IsRegistered;
     internal Body? Library;
 
+    /// <summary>The colliders whose fixtures are on this body (kept by the world as it assigns them).</summary>
+    internal readonly List<Collider> Colliders = new();
+
     internal BodyKind AppliedKind;
     internal bool AppliedFixedRotation;
     internal float AppliedMass;

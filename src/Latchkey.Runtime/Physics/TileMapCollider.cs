@@ -25,6 +25,13 @@ public sealed class TileMapCollider : Collider
             map?.CellSize ?? 0f, 0f, map?.Version ?? -1);
     }
 
+    /// <summary>True when the map's cells or cell size differ from what <paramref name="built"/> was made from.</summary>
+    internal bool SourceChanged(in ShapeKey built)
+    {
+        var map = GetComponent<TileMap>();
+        return (map?.Version ?? -1) != built.Version || (map?.CellSize ?? 0f) != built.G;
+    }
+
     internal override void Build(in ShapeKey key, in Matrix3x2 toBody, ColliderGeometry geometry)
     {
         geometry.SolidsAreParts = false;

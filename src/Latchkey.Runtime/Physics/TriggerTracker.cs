@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Latchkey.Runtime.Physics;
 
@@ -7,6 +8,12 @@ namespace Latchkey.Runtime.Physics;
 /// every other enabled collider, bounds first, then shape against shape. A pair counts unless both sides are
 /// static or both belong to one body. Pairs are kept sorted by registration order, so comparing this step's
 /// pairs with the last step's gives enter, stay and exit in an order that repeats bit for bit.
+/// <para>
+/// Since two static colliders never make a pair, every pair has a body collider in it: the search starts from
+/// the body colliders and asks the trees of bounds for what is near them: static triggers, and for a body's
+/// trigger also static solids and other bodies' colliders. Each pair is found once and tested with its trigger first (the earlier of
+/// two triggers), exactly as a test of every trigger against every collider would test it.
+/// </para>
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -15,33 +22,106 @@ internal sealed class TriggerTracker
 
     List<TriggerPair> _pairs = new();
     List<TriggerPair> _nextPairs = new();
+    readonly List<Collider> _near = new();
+    // Static triggers apart from static solids: a body's solid collider pairs only with triggers.
+    readonly ColliderTree _staticTriggers = new();
+    readonly ColliderTree _staticSolids = new();
+    readonly ColliderTree _bodies = new();
+    readonly List<Collider> _bodyColliders = new();
+
+    /// <summary>Files a static collider that was moved, built or switched, at its library body's pose.</summary>
+    public void PlaceStatic(Collider collider, Body library) =>
+        Place(collider, library, collider.IsTrigger ? _staticTriggers : _staticSolids);
+
+    /// <summary>Takes a collider out of the step (it left the world, lost its body or its static body).</summary>
+    public void Remove(Collider collider)
+    {
+        collider.InStep = false;
+        if (collider.StepProxy < 0)
+            return;
+        collider.StepTree!.Remove(collider.StepProxy);
+        collider.StepTree = null;
+        collider.StepProxy = -1;
+    }
+
+    // This step's frame and bounds of a collider, and its place in a tree while it takes part.
+    void Place(Collider collider, Body library, ColliderTree tree)
+    {
+        if (collider.StepTree != tree)
+            Remove(collider);
+        collider.InStep = collider.Enabled && collider.Geometry.Parts.Count > 0;
+        if (!collider.InStep)
+        {
+            Remove(collider);
+            return;
+        }
+        library.GetTransform(out collider.Frame);
+        collider.WorldBounds = PhysicsWorld.WorldBounds(collider.Geometry.Bounds, collider.Frame);
+        if (collider.StepProxy < 0)
+        {
+            collider.StepProxy = tree.Add(collider, collider.WorldBounds);
+            collider.StepTree = tree;
+        }
+        else
+        {
+            tree.Move(collider.StepProxy, collider.WorldBounds);
+        }
+    }
 
     /// <summary>
-    /// Finds this step's pairs among colliders whose <see cref="Collider.InStep"/>, <see cref="Collider.Frame"/>
-    /// and <see cref="Collider.WorldBounds"/> are up to date, and queues the events.
+    /// Places the colliders of the bodies where this step left them, finds this step's pairs and queues the events.
+    /// The static colliders must have been placed (<see cref="PlaceStatic"/>) since they last changed.
     /// </summary>
-    public void Update(List<Collider> colliders, PhysicsEventQueue events)
+    public void Update(List<RigidBody> bodies, PhysicsEventQueue events)
     {
-        _nextPairs.Clear();
-        for (var i = 0; i < colliders.Count; i++)
+        _bodyColliders.Clear();
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.InStep || !trigger.IsTrigger)
-                continue;
+            var body = bodies[i];
+            var colliders = body.Colliders;
             for (var j = 0; j < colliders.Count; j++)
             {
-                var other = colliders[j];
-                if (j == i || !other.InStep)
+                if (body.Library is { } library)
+                    Place(colliders[j], library, _bodies);
+                else
+                    Remove(colliders[j]);
+                if (colliders[j].InStep)
+                    _bodyColliders.Add(colliders[j]);
+            }
+        }
+        FindPairs(events);
+    }
+
+    void FindPairs(PhysicsEventQueue events)
+    {
+        var bodyColliders = _bodyColliders;
+        _nextPairs.Clear();
+        for (var i = 0; i < bodyColliders.Count; i++)
+        {
+            var collider = bodyColliders[i];
+            _near.Clear();
+            _staticTriggers.Query(collider.WorldBounds, _near);
+            if (collider.IsTrigger)
+                _staticSolids.Query(collider.WorldBounds, _near);
+            for (var j = 0; j < _near.Count; j++)
+            {
+                var other = _near[j];
+                if (collider.IsTrigger && (!other.IsTrigger || collider.Index < other.Index))
+                    TryPair(collider, other);
+                else if (other.IsTrigger)
+                    TryPair(other, collider);
+            }
+            if (!collider.IsTrigger)
+                continue;
+            _near.Clear();
+            _bodies.Query(collider.WorldBounds, _near);
+            for (var j = 0; j < _near.Count; j++)
+            {
+                var other = _near[j];
+                // Two triggers are one pair, found from the earlier one; a body trigger with a solid from the trigger.
+                if (other.IsTrigger && other.Index < collider.Index)
                     continue;
-                // Two triggers are one pair, found from the earlier one.
-                if (other.IsTrigger && j < i)
-                    continue;
-                if (trigger.AssignedBody == other.AssignedBody)
-                    continue; // both static, or parts of one body
-                if (!AABB.TestOverlap(ref trigger.WorldBounds, ref other.WorldBounds) || !Overlap(trigger, other))
-                    continue;
-                var (first, second) = trigger.Index < other.Index ? (trigger, other) : (other, trigger);
-                _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
+                TryPair(collider, other);
             }
         }
         _nextPairs.Sort();
@@ -62,6 +142,19 @@ internal sealed class TriggerTracker
             }
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    // The trigger goes first: the shape test is not symmetric to the last bit.
+    void TryPair(Collider trigger, Collider other)
+    {
+        if (other == trigger || !other.InStep || !trigger.InStep)
+            return;
+        if (trigger.AssignedBody == other.AssignedBody)
+            return; // both static, or parts of one body
+        if (!AABB.TestOverlap(ref trigger.WorldBounds, ref other.WorldBounds) || !Overlap(trigger, other))
+            return;
+        var (first, second) = trigger.Index < other.Index ? (trigger, other) : (other, trigger);
+        _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
     }
 
     static bool Overlap(Collider a, Collider b)

@@ -32,7 +32,20 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.36f, 0.62f, 0.86f);
 
     /// <summary>Whether the camera is used.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            // The engine's main camera may be another one now.
+            Owner?.EngineOrNull?.Lifecycle.LookupsChanged();
+        }
+    }
+
+    bool _enabled = true;
 
     public override bool IsEnabledSelf => Enabled;
 

@@ -78,6 +78,24 @@ public sealed class TextureAtlas
         return new TextureAtlas(width, height, pixels, sprites);
     }
 
+    /// <summary>
+    /// An atlas packed earlier (read back from the content cache), checked as a build would leave it: power-of-two
+    /// sides within the limit, one RGBA pixel per place, every sprite inside.
+    /// </summary>
+    /// <exception cref="ArgumentException">The parts do not make an atlas.</exception>
+    internal static TextureAtlas FromPacked(int width, int height, byte[] pixels, Dictionary<string, Sprite> sprites)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSize || height > MaxSize
+            || !System.Numerics.BitOperations.IsPow2(width) || !System.Numerics.BitOperations.IsPow2(height))
+            throw new ArgumentException($"An atlas of {width}x{height} is not a power-of-two size within {MaxSize}.");
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"An atlas of {width}x{height} needs {width * height * 4} bytes, not {pixels.Length}.", nameof(pixels));
+        foreach (var sprite in sprites.Values)
+            if (sprite.X + sprite.Width > width || sprite.Y + sprite.Height > height)
+                throw new ArgumentException($"Sprite '{sprite.Name}' lies outside the {width}x{height} atlas.", nameof(sprites));
+        return new TextureAtlas(width, height, pixels, sprites);
+    }
+
     // Tries every power-of-two width and keeps the smallest area, breaking ties towards the squarer atlas.
     static (int Width, int Height, (int X, int Y)[] Places) ChooseLayout(List<SpriteImage> ordered)
     {

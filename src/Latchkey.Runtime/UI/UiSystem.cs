@@ -13,6 +13,9 @@ public sealed class UiSystem
 {
     readonly Engine _engine;
     readonly List<Canvas> _canvases = new();
+    // The active canvases in tree order, as of the lifecycle's tree version.
+    readonly List<Canvas> _canvasesInTree = new();
+    int _canvasesVersion = -1;
     // The pointer went down on the interface and stays the interface's until it is lifted.
     bool _ownsPointer;
     // The control under that down (a button, slider or on-screen control), or null when it fell on a plain image.
@@ -141,10 +144,18 @@ public sealed class UiSystem
     // as part of it.
     void CollectCanvases()
     {
+        // The tree is walked again only after a change the lookups can see; orders can change any time.
+        var version = _engine.Lifecycle.TreeVersion;
+        if (version != _canvasesVersion)
+        {
+            _canvasesInTree.Clear();
+            if (_engine.Scenes.Active is { } active)
+                CollectCanvases(active.RootList);
+            CollectCanvases(_engine.Scenes.Persistent.RootList);
+            _canvasesVersion = version;
+        }
         _canvases.Clear();
-        if (_engine.Scenes.Active is { } active)
-            CollectCanvases(active.RootList);
-        CollectCanvases(_engine.Scenes.Persistent.RootList);
+        _canvases.AddRange(_canvasesInTree);
         CanvasOrder.Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_canvases));
     }
 
@@ -156,7 +167,7 @@ public sealed class UiSystem
             if (!node.ActiveInHierarchy || node.IsDestroyed)
                 continue;
             if (node.GetComponent<Canvas>() is { } canvas)
-                _canvases.Add(canvas);
+                _canvasesInTree.Add(canvas);
             else
                 CollectCanvases(node.Children);
         }

@@ -31,7 +31,10 @@ public class AllocationTests
             Build.At("Runner", -8f, 1f, runner, new CapsuleCollider { Size = new Vector2(0.6f, 1f), Offset = new Vector2(0f, 0.5f) }, tally),
             Build.At("Zone", 0f, 0.5f, Build.Box(2f, 2f, trigger: true)),
             Build.At("Lift", 12f, 1f, lift, Build.Box(3f, 0.5f)),
-            Build.At("Crate", 12f, 2f, crate, new CircleCollider { Radius = 0.4f }));
+            Build.At("Crate", 12f, 2f, crate, new CircleCollider { Radius = 0.4f }),
+            Build.At("Gate", 5f, 0.5f, Build.Box(0.5f, 2f)));
+        // A static collider moved by code every step is moved in the library and filed again for triggers and probes.
+        var gate = world.Engine.Scenes.FindPath("Gate")!.Transform;
         var physics = world.Engine.Physics;
         var hits = new List<Collider>(8);
 
@@ -41,6 +44,7 @@ public class AllocationTests
             {
                 runner.Velocity = new Vector2(i % 200 < 100 ? 4f : -4f, runner.Velocity.Y);
                 lift.Velocity = new Vector2(0f, i % 100 < 50 ? 1f : -1f);
+                gate.LocalPosition = new Vector3(5f, 0.5f + (i % 50) * 0.1f, 0f);
                 physics.Simulate(0.02f);
                 physics.DispatchEvents();
                 hits.Clear();

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Latchkey.Runtime.Services.Messaging;
 
 /// <summary>
@@ -130,5 +128,7 @@ public sealed class LocalPushMessaging : IPushMessaging
         handlers?.Invoke(this, new TokenReceivedEventArgs(token));
     }
 
-    static string NewToken() => "local-" + RandomNumberGenerator.GetHexString(32, lowercase: true);
+    // A new Guid is drawn from the system's secure random source as well, without loading the crypto library
+    // (some 5 MiB and a few milliseconds of every start) for one token.
+    static string NewToken() => "local-" + Guid.NewGuid().ToString("N");
 }
