@@ -265,7 +265,8 @@ public sealed class PhysicsWorld
             collider.CountedStatic = false;
             _staticCount--;
         }
-        if (parking && collider.AssignedBody is null && collider.StaticBody is { } waiting)
+        // Only a solid one: a trigger has no fixtures to keep, and comes back as cheaply without its body.
+        if (parking && collider.AssignedBody is null && collider.Geometry.Fixtures.Count > 0 && collider.StaticBody is { } waiting)
         {
             collider.Parked = true;
             // Disabling ends its contacts; the library reports those ends right here.
@@ -873,19 +874,18 @@ public sealed class PhysicsWorld
     void PrepareDynamic(RigidBody body, Body library, float step, Vector2 libraryPosition, float libraryAngle,
         Vector2 targetPosition, float targetAngle, BodyMotion carry)
     {
-        var ride = Vector2.Zero;
-        if (body.ParentBody is { Kind: BodyKind.Kinematic } parent)
+        var riding = body.ParentBody is { Kind: BodyKind.Kinematic };
+        if (riding)
         {
             // Where the body would be had its parent not moved its transform; a difference that is only rounding is none.
-            if (!parent.TransformShift.IsNone)
+            var shift = TransformShiftOf(body.ParentBody!);
+            if (!shift.IsNone)
             {
-                var own = parent.TransformShift.Undo(targetPosition);
+                var own = shift.Undo(targetPosition);
                 targetPosition = Vector2.DistanceSquared(own, libraryPosition) < 1e-10f ? libraryPosition : own;
                 if (!body.FixedRotation && targetAngle != libraryAngle)
-                    targetAngle -= parent.TransformShift.Angle;
+                    targetAngle -= shift.Angle;
             }
-            var arm = libraryPosition - parent.StepOrigin;
-            ride = parent.StepVelocity + new Vector2(-arm.Y, arm.X) * parent.StepTurn;
             carry = BodyMotion.None;
         }
         else if (!carry.IsNone)
@@ -894,7 +894,6 @@ public sealed class PhysicsWorld
             if (!body.FixedRotation)
                 targetAngle += carry.Angle;
         }
-        body.RideVelocity = ride;
         if (targetPosition != libraryPosition || targetAngle != libraryAngle)
         {
             // A teleport: the velocity is kept.
@@ -906,7 +905,8 @@ public sealed class PhysicsWorld
         var velocity = body.Velocity + Gravity * (body.GravityScale * step);
         if (body.HorizontalDrag > 0f)
             velocity.X /= 1f + body.HorizontalDrag * step;
-        velocity += ride;
+        if (riding)
+            velocity += RideOf(body, PhysicsConvert.ToGame(library.Position));
         library.LinearVelocity = PhysicsConvert.ToLibrary(velocity);
         library.AngularVelocity = body.FixedRotation ? 0f : body.AngularVelocity * PhysicsConvert.DegreesToRadians;
 
@@ -930,14 +930,10 @@ public sealed class PhysicsWorld
         Vector2 targetPosition, float targetAngle, bool movedByCode, BodyMotion carry)
     {
         var turn = body.AngularVelocity * PhysicsConvert.DegreesToRadians;
-        body.StepOrigin = libraryPosition;
-        body.TransformShift = movedByCode ? BodyMotion.Between(libraryPosition, libraryAngle, targetPosition, targetAngle) : BodyMotion.None;
         if (!movedByCode && carry.IsNone)
         {
             library.LinearVelocity = PhysicsConvert.ToLibrary(body.Velocity);
             library.AngularVelocity = turn;
-            body.StepVelocity = body.Velocity;
-            body.StepTurn = turn;
             body.Snap = false;
             body.TransformIsTarget = false;
             body.CarryForChildren = BodyMotion.Between(libraryPosition, libraryAngle,
@@ -964,10 +960,8 @@ public sealed class PhysicsWorld
             endPosition = carry.Apply(endPosition);
             endAngle += carry.Angle;
         }
-        body.StepVelocity = (endPosition - libraryPosition) / step;
-        body.StepTurn = (endAngle - libraryAngle) / step;
-        library.LinearVelocity = PhysicsConvert.ToLibrary(body.StepVelocity);
-        library.AngularVelocity = body.StepTurn;
+        library.LinearVelocity = PhysicsConvert.ToLibrary((endPosition - libraryPosition) / step);
+        library.AngularVelocity = (endAngle - libraryAngle) / step;
         body.Snap = true;
         body.SnapPosition = endPosition;
         body.SnapAngle = endAngle;
@@ -976,6 +970,28 @@ public sealed class PhysicsWorld
         body.CarryForChildren = movedByCode
             ? carry
             : BodyMotion.Between(libraryPosition, libraryAngle, endPosition, endAngle);
+    }
+
+    // What a dynamic body riding a kinematic parent is lent for the step: the parent's velocity at the body's
+    // point before the step. The parent's velocity and pose before the step stay as they were through it, so the
+    // write-back takes the same amount off again.
+    static Vector2 RideOf(RigidBody body, Vector2 at)
+    {
+        if (body.Kind != BodyKind.Dynamic || body.ParentBody is not { Kind: BodyKind.Kinematic, Library: { } parent } parentBody)
+            return Vector2.Zero;
+        var arm = at - parentBody.LibraryPositionBefore;
+        return PhysicsConvert.ToGame(parent.LinearVelocity) + new Vector2(-arm.Y, arm.X) * parent.AngularVelocity;
+    }
+
+    // The move code gave a body's transform since the last step, which its descendants' transforms share.
+    static BodyMotion TransformShiftOf(RigidBody body)
+    {
+        var movedPosition = body.PrePosition != body.SyncedPosition;
+        var movedRotation = body.PreRotation != body.SyncedRotation;
+        if (!movedPosition && !movedRotation)
+            return BodyMotion.None;
+        var toAngle = movedRotation ? body.PreRotation * PhysicsConvert.DegreesToRadians : body.LibraryAngleBefore;
+        return BodyMotion.Between(body.LibraryPositionBefore, body.LibraryAngleBefore, movedPosition ? body.PrePosition : body.LibraryPositionBefore, toAngle);
     }
 
     void WriteBack()
@@ -1007,7 +1023,7 @@ public sealed class PhysicsWorld
             body.ForceWrite = false;
 
             if (body.Kind == BodyKind.Dynamic)
-                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity) - body.RideVelocity, library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
+                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity) - RideOf(body, body.LibraryPositionBefore), library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
 
             var written = transform.Position;
             body.SyncedPosition = new Vector2(written.X, written.Y);

@@ -146,17 +146,6 @@ public sealed class RigidBody : Component
     /// <summary>The motion this body's step gives to descendant bodies that their transforms do not yet show.</summary>
     internal BodyMotion CarryForChildren;
 
-    /// <summary>The motion code gave this kinematic body's transform since the last step, which its descendants' transforms share.</summary>
-    internal BodyMotion TransformShift;
-
-    /// <summary>The velocity (world units and radians a second, about <see cref="StepOrigin"/>) this kinematic body travels with in the step.</summary>
-    internal Vector2 StepVelocity;
-    internal float StepTurn;
-    internal Vector2 StepOrigin;
-
-    /// <summary>The part of a riding body's simulated velocity that its kinematic parent lent it for the step.</summary>
-    internal Vector2 RideVelocity;
-
     /// <summary>The transform's pose and the library's pose just before the step.</summary>
     internal Vector2 PrePosition;
     internal float PreRotation;
