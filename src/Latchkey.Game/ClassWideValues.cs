@@ -17,6 +17,7 @@ public static class ClassWideValues
         CircleColliderFinger.b2 = false;
         CircleColliderPlayer.b1 = false;
         UIManager.instance = null;
+        Cameras.CameraLookControl.Instance = null;
         ScoreManager.ResetCounter();
         UpgradeSystem.UpdateGame.isAlreadyCheckedForUpdates = false;
     }

@@ -25,7 +25,7 @@ public static class LevelNeeds
         typeof(Key), typeof(LockedDoor), typeof(LevelLoader), typeof(ActionPromptUser), typeof(CircleColliderPlayer),
         typeof(CharacterConverter), typeof(GhostToMainCharacterConverter), typeof(PlayerTransformation),
         typeof(HiddenArea), typeof(HiddenAreaCustom), typeof(HiddenAreaGhost), typeof(HiddenAreaNew),
-        typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(ShuttlePlatform),
+        typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(ShuttlePlatform), typeof(CircleMovePlatform),
     ];
 
     /// <summary>
@@ -48,6 +48,7 @@ public static class LevelNeeds
             return;
         if (IsNeeded(gameObject) && AreaOf(engine, gameObject) is { } area)
             AddAlongPath(gameObject, area, result);
+        AddPathsOf(engine, gameObject, result);
         foreach (var child in gameObject.Children)
             Collect(engine, child, result);
     }
@@ -113,14 +114,61 @@ public static class LevelNeeds
     // A moving platform needs its whole way clear, not only the place it rests in.
     static void AddAlongPath(GameObject gameObject, WorldRect area, List<(GameObject, WorldRect)> result)
     {
-        if (gameObject.GetComponent<ShuttlePlatform>() is not { } shuttle)
+        if (gameObject.GetComponent<ShuttlePlatform>() is { } shuttle)
         {
-            result.Add((gameObject, area));
+            AddAlong(gameObject, area, ToXY(shuttle.pointA), ToXY(shuttle.pointB), result);
             return;
         }
-        var here = gameObject.Transform.Position2D;
-        var from = ToXY(shuttle.pointA) - here;
-        var to = ToXY(shuttle.pointB) - here;
+        if (gameObject.GetComponent<CircleMovePlatform>() is { rotationCenter: { } centre } circle)
+        {
+            // The circle, in sixteen chords from its start at the right of the centre.
+            var middle = centre.Position2D;
+            for (var i = 0; i < 16; i++)
+            {
+                var from = middle + circle.rotationRadius * new Vector2(MathF.Cos(i * MathF.PI / 8f), MathF.Sin(i * MathF.PI / 8f));
+                var to = middle + circle.rotationRadius * new Vector2(MathF.Cos((i + 1) * MathF.PI / 8f), MathF.Sin((i + 1) * MathF.PI / 8f));
+                AddAlong(gameObject, area, from, to, result);
+            }
+            return;
+        }
+        result.Add((gameObject, area));
+    }
+
+    // The platform a path behaviour moves goes from where it stands through its points (and back to the first
+    // for one that loops).
+    static void AddPathsOf(Engine engine, GameObject gameObject, List<(GameObject, WorldRect)> result)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            var (platform, points, loops) = component switch
+            {
+                MovingPlatform moving => (moving.platform, moving.points, true),
+                FixedPathMovingPlatform fixedPath => (fixedPath.platform, fixedPath.points, false),
+                PlayerLandPlatformMove landing => (landing.platform, landing.points, false),
+                _ => (null, Array.Empty<Transform?>(), false),
+            };
+            if (platform is null || platform.IsDestroyed || AreaOf(engine, platform) is not { } area)
+                continue;
+            var at = platform.Transform.Position2D;
+            var previous = at;
+            foreach (var point in points)
+            {
+                if (point is null)
+                    continue;
+                AddAlong(platform, area, previous, point.Position2D, result, at);
+                previous = point.Position2D;
+            }
+            if (loops && points.Length > 0 && points[0] is { } first)
+                AddAlong(platform, area, previous, first.Position2D, result, at);
+        }
+    }
+
+    // The area, standing at <paramref name="here"/>, shifted along the way from one place to another in steps of at most half its size.
+    static void AddAlong(GameObject gameObject, WorldRect area, Vector2 fromPlace, Vector2 toPlace, List<(GameObject, WorldRect)> result, Vector2? here = null)
+    {
+        var at = here ?? gameObject.Transform.Position2D;
+        var from = fromPlace - at;
+        var to = toPlace - at;
         var step = MathF.Max(0.05f, MathF.Min(area.Width, area.Height) / 2f);
         var places = (int)MathF.Ceiling(Vector2.Distance(from, to) / step);
         for (var i = 0; i <= places; i++)

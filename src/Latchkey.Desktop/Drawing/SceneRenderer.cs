@@ -90,8 +90,21 @@ public sealed class SceneRenderer
             if (_camera.OrthographicSize > 0f && screen.Height > 0)
             {
                 var view = new WorldView(at.X, at.Y, _camera.OrthographicSize, screen.Width, screen.Height);
+                // A camera turned about its depth axis (the upside-down lever) turns the whole world about the
+                // screen's centre; the interface on top stays upright.
+                var turn = _camera.Transform.Rotation;
+                var turned = turn != 0f && float.IsFinite(turn);
+                if (turned)
+                {
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
+                    Rlgl.Rotatef(-turn, 0f, 0f, 1f);
+                    Rlgl.Translatef(-screen.Width * 0.5f, -screen.Height * 0.5f, 0f);
+                }
                 for (var i = 0; i < _itemCount; i++)
                     DrawItem(_items[_order[i]], view);
+                if (turned)
+                    Rlgl.PopMatrix();
             }
         }
 

@@ -40,6 +40,15 @@ internal readonly struct BodyMotion
         return new BodyMotion(angle, toPosition - turned);
     }
 
+    /// <summary>Where a point came from: the inverse of <see cref="Apply"/>.</summary>
+    public Vector2 Undo(Vector2 point)
+    {
+        var shifted = point - Shift;
+        if (Angle == 0f)
+            return shifted;
+        return new Vector2(shifted.X * _cos + shifted.Y * _sin, -shifted.X * _sin + shifted.Y * _cos);
+    }
+
     /// <summary>Where a point goes.</summary>
     public Vector2 Apply(Vector2 point)
     {

@@ -98,6 +98,9 @@ public abstract class Collider : Component
     internal readonly ColliderGeometry Geometry = new();
     internal ShapeKey BuiltKey;
     internal bool NeedsBuild = true;
+
+    /// <summary>A static collider switched off with its object: its body waits, disabled, to come back as it was.</summary>
+    internal bool Parked;
     internal bool WarnedAboutShape;
     internal float AppliedFriction;
 
@@ -135,7 +138,7 @@ public abstract class Collider : Component
 
     protected internal override void OnActivated() => Engine.Physics.Register(this);
 
-    protected internal override void OnDeactivated() => World?.Unregister(this);
+    protected internal override void OnDeactivated() => World?.Unregister(this, parking: true);
 
     protected internal override void OnRemoved() => World?.Unregister(this);
 

@@ -31,9 +31,12 @@ namespace Latchkey.Runtime.Physics;
 /// the events come out in the same order.
 /// </para>
 /// <para>
-/// A body parented to a kinematic body rides with it: when the parent is moved by code its transform carries the
-/// child's transform (and the child follows); when the parent moves by its velocity the child's body is moved by
-/// the same motion before the step.
+/// A body parented to a kinematic body rides with it. A kinematic child is carried: when the parent is moved by
+/// code its transform carries the child's transform, and when the parent moves by its velocity the child's body
+/// is moved by the same motion before the step. A dynamic child (the keeper on a lift) rides by velocity instead:
+/// the part of its transform's move that only follows the parent is undone, and for the step it travels with the
+/// parent's velocity at its own point on top of its own. Moving it ahead of the parent before the step would
+/// lift it off an upward platform by one step's travel in every step, so its contact would end and begin again.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -219,19 +222,38 @@ public sealed class PhysicsWorld
         collider.World = this;
         collider.Index = _nextIndex++;
         collider.IsRegistered = true;
-        collider.NeedsBuild = true;
         collider.GameObject.CountColliders(1);
         if (collider is TileMapCollider tiles)
             _tileMaps.Add(tiles);
         QueueStructure(collider);
         QueueQuery(collider);
         _changed = true;
+        if (collider.Parked && collider.StaticBody is { } parked)
+        {
+            // Back from being switched off: the body and its fixtures are the ones it had; its pose and its place
+            // among the statics are brought up to date as for any static that moved.
+            collider.Parked = false;
+            lock (LibraryGate)
+                parked.Enabled = true;
+            QueueStatic(collider);
+            return;
+        }
+        collider.NeedsBuild = true;
     }
 
-    internal void Unregister(Collider collider)
+    /// <summary>
+    /// Takes a collider out of the world. A static collider whose object is only switched off (a platform that
+    /// blinks) keeps its body, disabled, so that switching it on again makes nothing anew; removed for good, or
+    /// belonging to a rigid body, its fixtures go.
+    /// </summary>
+    internal void Unregister(Collider collider, bool parking = false)
     {
         if (!collider.IsRegistered)
+        {
+            if (!parking && collider.Parked)
+                ReleaseParked(collider);
             return;
+        }
         collider.IsRegistered = false;
         collider.GameObject.CountColliders(-1);
         if (collider is TileMapCollider tiles)
@@ -242,6 +264,16 @@ public sealed class PhysicsWorld
         {
             collider.CountedStatic = false;
             _staticCount--;
+        }
+        // Only a solid one: a trigger has no fixtures to keep, and comes back as cheaply without its body.
+        if (parking && collider.AssignedBody is null && collider.Geometry.Fixtures.Count > 0 && collider.StaticBody is { } waiting)
+        {
+            collider.Parked = true;
+            // Disabling ends its contacts; the library reports those ends right here.
+            lock (LibraryGate)
+                waiting.Enabled = false;
+            _changed = true;
+            return;
         }
         lock (LibraryGate)
         {
@@ -256,6 +288,19 @@ public sealed class PhysicsWorld
         Assign(collider, null);
         collider.NeedsBuild = true;
         _changed = true;
+    }
+
+    void ReleaseParked(Collider collider)
+    {
+        collider.Parked = false;
+        lock (LibraryGate)
+        {
+            DropFixtures(collider);
+            if (collider.StaticBody is { } own)
+                _world.Remove(own);
+            collider.StaticBody = null;
+        }
+        collider.NeedsBuild = true;
     }
 
     internal void Register(RigidBody body)
@@ -829,7 +874,21 @@ public sealed class PhysicsWorld
     void PrepareDynamic(RigidBody body, Body library, float step, Vector2 libraryPosition, float libraryAngle,
         Vector2 targetPosition, float targetAngle, BodyMotion carry)
     {
-        if (!carry.IsNone)
+        var riding = body.ParentBody is { Kind: BodyKind.Kinematic };
+        if (riding)
+        {
+            // Where the body would be had its parent not moved its transform; a difference that is only rounding is none.
+            var shift = TransformShiftOf(body.ParentBody!);
+            if (!shift.IsNone)
+            {
+                var own = shift.Undo(targetPosition);
+                targetPosition = Vector2.DistanceSquared(own, libraryPosition) < 1e-10f ? libraryPosition : own;
+                if (!body.FixedRotation && targetAngle != libraryAngle)
+                    targetAngle -= shift.Angle;
+            }
+            carry = BodyMotion.None;
+        }
+        else if (!carry.IsNone)
         {
             targetPosition = carry.Apply(targetPosition);
             if (!body.FixedRotation)
@@ -846,6 +905,8 @@ public sealed class PhysicsWorld
         var velocity = body.Velocity + Gravity * (body.GravityScale * step);
         if (body.HorizontalDrag > 0f)
             velocity.X /= 1f + body.HorizontalDrag * step;
+        if (riding)
+            velocity += RideOf(body, PhysicsConvert.ToGame(library.Position));
         library.LinearVelocity = PhysicsConvert.ToLibrary(velocity);
         library.AngularVelocity = body.FixedRotation ? 0f : body.AngularVelocity * PhysicsConvert.DegreesToRadians;
 
@@ -911,6 +972,28 @@ public sealed class PhysicsWorld
             : BodyMotion.Between(libraryPosition, libraryAngle, endPosition, endAngle);
     }
 
+    // What a dynamic body riding a kinematic parent is lent for the step: the parent's velocity at the body's
+    // point before the step. The parent's velocity and pose before the step stay as they were through it, so the
+    // write-back takes the same amount off again.
+    static Vector2 RideOf(RigidBody body, Vector2 at)
+    {
+        if (body.Kind != BodyKind.Dynamic || body.ParentBody is not { Kind: BodyKind.Kinematic, Library: { } parent } parentBody)
+            return Vector2.Zero;
+        var arm = at - parentBody.LibraryPositionBefore;
+        return PhysicsConvert.ToGame(parent.LinearVelocity) + new Vector2(-arm.Y, arm.X) * parent.AngularVelocity;
+    }
+
+    // The move code gave a body's transform since the last step, which its descendants' transforms share.
+    static BodyMotion TransformShiftOf(RigidBody body)
+    {
+        var movedPosition = body.PrePosition != body.SyncedPosition;
+        var movedRotation = body.PreRotation != body.SyncedRotation;
+        if (!movedPosition && !movedRotation)
+            return BodyMotion.None;
+        var toAngle = movedRotation ? body.PreRotation * PhysicsConvert.DegreesToRadians : body.LibraryAngleBefore;
+        return BodyMotion.Between(body.LibraryPositionBefore, body.LibraryAngleBefore, movedPosition ? body.PrePosition : body.LibraryPositionBefore, toAngle);
+    }
+
     void WriteBack()
     {
         for (var i = 0; i < _bodyOrder.Count; i++)
@@ -940,7 +1023,7 @@ public sealed class PhysicsWorld
             body.ForceWrite = false;
 
             if (body.Kind == BodyKind.Dynamic)
-                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity), library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
+                body.SetSimulatedVelocity(PhysicsConvert.ToGame(library.LinearVelocity) - RideOf(body, body.LibraryPositionBefore), library.AngularVelocity * PhysicsConvert.RadiansToDegrees);
 
             var written = transform.Position;
             body.SyncedPosition = new Vector2(written.X, written.Y);
