@@ -70,6 +70,7 @@ public abstract class Killer : Behaviour
         var deaths = store.GetInt(DeathCounterKey) + 1;
         store.SetInt(DeathCounterKey, deaths);
         Log(DeathCounterLine(deaths));
+        FindFirst<LockedDoor>()?.RecordDeath();
         if (deaths == DeathsPerInterstitial)
         {
             store.SetInt(DeathCounterKey, 0);
