@@ -80,6 +80,7 @@ public sealed class LockedDoor : Behaviour
     public MapManager? mM;
 
     LevelRecords? _records;
+    LevelEndText? _levelEnd;
     double _clockStart;
     bool _clockRunning;
     float _finishSeconds = -1f;
@@ -119,6 +120,8 @@ public sealed class LockedDoor : Behaviour
         if (_records is null || _records.Level != Scenes.ActiveName)
             _records = new LevelRecords(Scenes.ActiveName);
         _records.MakeRoom(Engine.Store);
+        if (Engine.Settings.PlayerRecords)
+            _levelEnd = LevelEndText.Create(Engine, sTCloser);
     }
 
     protected override void Update()
@@ -138,7 +141,11 @@ public sealed class LockedDoor : Behaviour
     }
 
     /// <summary>Counts a death in this level's records.</summary>
-    public void RecordDeath() => _records?.RecordDeath(Engine.Store);
+    public void RecordDeath()
+    {
+        if (Engine.Settings.PlayerRecords)
+            _records?.RecordDeath(Engine.Store);
+    }
 
     // Only the door's own Action is a finish with a time; the skips that also run StartFunction are not.
     void RecordFinish()
@@ -146,7 +153,10 @@ public sealed class LockedDoor : Behaviour
         if (Finished)
             return;
         _finishSeconds = LevelSeconds;
+        if (!Engine.Settings.PlayerRecords)
+            return;
         FinishedWithNewBest = _records?.RecordFinish(Engine.Store, _finishSeconds) == true;
+        ShowLevelEnd();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -207,6 +217,10 @@ public sealed class LockedDoor : Behaviour
         canva?.GameObject.SetActive(false);
         Invoke(nameof(NextScene), LeaveDelay);
     }
+
+    // The time, and "new best" when it is one, over the closed screen; made when the level starts, so that the
+    // finish's frame only fills it in.
+    void ShowLevelEnd() => _levelEnd?.Show(_finishSeconds, FinishedWithNewBest);
 
     GameObject? SceneCloser() => sTCloser is { IsDestroyed: false } camera ? camera.GameObject.FindChild(SceneCloserName) : null;
 

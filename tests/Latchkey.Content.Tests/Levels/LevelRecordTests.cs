@@ -118,6 +118,50 @@ public class LevelRecordTests
         static bool Later(string line) => line.Length > 0 && char.IsAsciiDigit(line[0]) && int.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture) >= 200;
     }
 
+    // The settings switch: the timer shows the door's clock only when asked for, and with the records off nothing
+    // is kept, listed or shown at the level's end.
+    [Theory]
+    [InlineData("", true, false)]
+    [InlineData("level_timer: true\n", true, true)]
+    [InlineData("player_records: false\nlevel_timer: true\n", false, false)]
+    public void The_settings_switch_the_records_and_the_timer(string settings, bool kept, bool timerShown)
+    {
+        var config = Path.Combine(Path.GetTempPath(), $"latchkey-{Guid.NewGuid():N}.yaml");
+        File.WriteAllText(config, settings);
+        try
+        {
+            using var run = new LevelRun("L 01", Solution("L 01"), options: ["--config", config]);
+            run.RunTo(300);
+            var timer = run.Engine.Scenes.FindPath("LevelCanvas/LevelTimer")!.GetComponent<Latchkey.Runtime.Rendering.TextLabel>()!;
+            Assert.Equal(timerShown, timer.Enabled);
+            if (timerShown)
+                Assert.Equal(RecordTime.Text(Door(run).LevelSeconds)[..^1], timer.Text);
+
+            var doorFrame = PlayToTheDoor(run, "L 01");
+            run.RunTo(doorFrame + 30);
+            var records = new LevelRecords("L 01");
+            Assert.Equal(kept, records.TryGetBestTime(run.Engine.Store, out _));
+            Assert.Equal(kept ? 1 : 0, records.Finishes(run.Engine.Store));
+            Assert.Equal(kept, FindLevelEnd(run));
+
+            // Back in the menu the first level's button shows the time and the mark of a finish without a death.
+            var button = run.Engine.Scenes.FindPath("MenuCanvas/LevelSelectionPanels/World0Levels/Levels/GameObject0/1/Record")!;
+            button.GetComponent<LevelRecordLabel>()!.Repaint();
+            Assert.Equal(kept ? RecordTime.Text(doorFrame / 60f) : "", button.GetComponent<Latchkey.Runtime.Rendering.TextLabel>()!.Text);
+            Assert.Equal(kept, button.FindChild(LevelRecordLabel.NoDeathMarkName)!.ActiveSelf);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+
+    static bool FindLevelEnd(LevelRun run)
+    {
+        var camera = run.Engine.MainCamera;
+        return camera?.GameObject.FindChild(LevelEndText.ObjectName) is { ActiveSelf: true };
+    }
+
     static int ReloadFrameAfterGiveUp(int giveUpFrame)
     {
         using var run = new LevelRun("L 01", $"{giveUpFrame} {GiveUp}\n");
