@@ -2,6 +2,7 @@ using System.Collections;
 using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Timing;
 
 namespace Latchkey.Game.Player;
@@ -62,6 +63,18 @@ public abstract class Killer : Behaviour
         deaths >= 0 && deaths < DeathCounterLines.Length ? DeathCounterLines[deaths] : DeathCounterText(deaths);
 
     protected void BeginDeath(Action die) => DeathRoutineHost.Run(Engine, PlayerDeathWaitCo(die));
+
+    /// <summary>
+    /// Outlines this hazard where it is now, until the reload (with the records on); a hazard outlined already in
+    /// this death stays outlined, so the first of two touched in one step is the one shown.
+    /// </summary>
+    protected void OutlineAsKiller()
+    {
+        if (!Engine.Settings.PlayerRecords || GetComponent<Collider>() is not { } collider)
+            return;
+        if (Engine.Physics.BoundsOf(collider) is { } bounds)
+            Engine.DeathHighlight.TryShow(bounds);
+    }
 
     IEnumerator PlayerDeathWaitCo(Action die)
     {
