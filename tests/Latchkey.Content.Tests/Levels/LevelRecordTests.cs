@@ -162,6 +162,63 @@ public class LevelRecordTests
         return camera?.GameObject.FindChild(LevelEndText.ObjectName) is { ActiveSelf: true };
     }
 
+    [Fact]
+    public void An_advertisement_stops_the_clock_and_the_outline_of_a_death_goes_with_the_reload()
+    {
+        var solution = Solution("L 01");
+        int plainDoor;
+        using (var plain = new LevelRun("L 01", solution))
+            plainDoor = PlayToTheDoor(plain, "L 01");
+        var early = string.Join('\n', solution.Split('\n').Where(line => FrameOf(line) is >= 0 and < 100));
+        var late = string.Join('\n', solution.Split('\n').Where(line => FrameOf(line) >= 100));
+
+        // How long a full-screen ad shown at frame 100 holds the game, then the same with the solution's later
+        // input played that much later, so the level meets it in the frames it was recorded for.
+        var adFrames = 0;
+        using (var probe = new LevelRun("L 01", early))
+        {
+            ShowAdAt(probe, 100);
+            for (var frame = 0; frame < 1200 && (frame == 0 || probe.Engine.AdScreen.IsShowing); frame++)
+            {
+                probe.RunTo(probe.Session.FrameCount + 1);
+                // A frame counts when game time stood still in it, behind the ad.
+                adFrames += probe.Engine.Time.FrameDeltaTime == 0f ? 1 : 0;
+            }
+        }
+        Assert.True(adFrames > 30, $"the ad held the game only {adFrames} frames");
+        using var run = new LevelRun("L 01", early + "\n" + SolutionReplay.Shifted(late, adFrames));
+        ShowAdAt(run, 100);
+
+        var doorFrame = PlayToTheDoor(run, "L 01");
+
+        Assert.True(new LevelRecords("L 01").TryGetBestTime(run.Engine.Store, out var best));
+        Assert.Equal(plainDoor / 60f, best, 0.0001f);
+        Assert.True(doorFrame >= plainDoor + adFrames, $"the door came at {doorFrame}, the ad held {adFrames} frames");
+
+        // A walk into the spikes: outlined until the level is loaded again, then clear; one death kept.
+        using var death = new LevelRun("L 01", "0 key-down D\n6 key-down Space\n7 key-up Space\n54 key-up D\n200 key-down D\n");
+        death.RunTo(345);
+        Assert.True(death.Engine.DeathHighlight.IsShowing);
+        death.RunTo(420);
+        Assert.False(death.Engine.DeathHighlight.IsShowing);
+        Assert.Equal(1, new LevelRecords("L 01").Deaths(death.Engine.Store));
+
+        static void ShowAdAt(LevelRun run, int frame)
+        {
+            run.RunTo(frame);
+            var network = run.Engine.Scenes.FindFirst<Latchkey.Game.Shell.AdNetworkScript>();
+            Assert.NotNull(network);
+            network.ShowInterAd();
+        }
+    }
+
+    static int FrameOf(string line)
+    {
+        var trimmed = line.Trim();
+        var space = trimmed.IndexOf(' ');
+        return space > 0 && int.TryParse(trimmed[..space], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ? frame : -1;
+    }
+
     static int ReloadFrameAfterGiveUp(int giveUpFrame)
     {
         using var run = new LevelRun("L 01", $"{giveUpFrame} {GiveUp}\n");
