@@ -27,6 +27,7 @@ public sealed class KillGhost : Killer
         if (other.Tag != "Ghost")
             return;
         ghost = FindFirst<TestingPlayerScript>();
+        OutlineAsKiller();
         BeginDeath(_die);
     }
 }

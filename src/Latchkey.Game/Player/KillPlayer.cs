@@ -26,6 +26,9 @@ public sealed class KillPlayer : Killer
     {
         // Every touch starts its own routine: two hazards touched in one step count two deaths.
         if (other.Tag == "Player")
+        {
+            OutlineAsKiller();
             BeginDeath(_die);
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Timing;
 
 namespace Latchkey.Game.Player;
@@ -63,6 +64,18 @@ public abstract class Killer : Behaviour
 
     protected void BeginDeath(Action die) => DeathRoutineHost.Run(Engine, PlayerDeathWaitCo(die));
 
+    /// <summary>
+    /// Outlines this hazard where it is now, until the reload (with the records on); a hazard outlined already in
+    /// this death stays outlined, so the first of two touched in one step is the one shown.
+    /// </summary>
+    protected void OutlineAsKiller()
+    {
+        if (!Engine.Settings.PlayerRecords || GetComponent<Collider>() is not { } collider)
+            return;
+        if (Engine.Physics.BoundsOf(collider) is { } bounds)
+            Engine.DeathHighlight.TryShow(bounds);
+    }
+
     IEnumerator PlayerDeathWaitCo(Action die)
     {
         FindAds();
@@ -70,6 +83,7 @@ public abstract class Killer : Behaviour
         var deaths = store.GetInt(DeathCounterKey) + 1;
         store.SetInt(DeathCounterKey, deaths);
         Log(DeathCounterLine(deaths));
+        FindFirst<LockedDoor>()?.RecordDeath();
         if (deaths == DeathsPerInterstitial)
         {
             store.SetInt(DeathCounterKey, 0);

@@ -79,6 +79,28 @@ public sealed class LockedDoor : Behaviour
     /// <summary>The world map, repainted when a new world opens.</summary>
     public MapManager? mM;
 
+    LevelRecords? _records;
+    LevelEndText? _levelEnd;
+    double _clockStart;
+    bool _clockRunning;
+    float _finishSeconds = -1f;
+
+    /// <summary>This level's records in the store; made when the level starts.</summary>
+    public LevelRecords? Records => _records;
+
+    /// <summary>
+    /// Seconds of game time since the level's first frame, stopped in the frame in which the door's Action runs.
+    /// Game time stands still behind the pause menu and the advertisements, so neither counts, and a headless
+    /// replay gives the same figure to the frame. A death loads the level afresh, and with it a new clock.
+    /// </summary>
+    public float LevelSeconds => _finishSeconds >= 0f ? _finishSeconds : _clockRunning ? (float)(Time.Time - _clockStart) : 0f;
+
+    /// <summary>True once the door's own Action has left the level (a skip is no finish).</summary>
+    public bool Finished => _finishSeconds >= 0f;
+
+    /// <summary>True when the finish beat the level's best time (the first finish does).</summary>
+    public bool FinishedWithNewBest { get; private set; }
+
     protected override void Start()
     {
         anim = GetComponent<Animator>();
@@ -95,13 +117,46 @@ public sealed class LockedDoor : Behaviour
         lSM = FindFirst<LevelSelectionManager>();
         mM = FindFirst<MapManager>();
         ActionPrompt.Consume(Input);
+        if (_records is null || _records.Level != Scenes.ActiveName)
+            _records = new LevelRecords(Scenes.ActiveName);
+        _records.MakeRoom(Engine.Store);
+        if (Engine.Settings.PlayerRecords)
+            _levelEnd = LevelEndText.Create(Engine, sTCloser);
     }
 
     protected override void Update()
     {
+        // The clock starts in the level's first frame, which is the door's first Update, wherever the load came from.
+        if (!_clockRunning)
+        {
+            _clockStart = Time.Time;
+            _clockRunning = true;
+        }
         // The keyboard's S is not accepted here: only the on-screen control, which appears once the door is open.
         if (ActionPrompt.IsButtonPressed(Input) && playerInContact)
+        {
+            RecordFinish();
             StartFunction();
+        }
+    }
+
+    /// <summary>Counts a death in this level's records.</summary>
+    public void RecordDeath()
+    {
+        if (Engine.Settings.PlayerRecords)
+            _records?.RecordDeath(Engine.Store);
+    }
+
+    // Only the door's own Action is a finish with a time; the skips that also run StartFunction are not.
+    void RecordFinish()
+    {
+        if (Finished)
+            return;
+        _finishSeconds = LevelSeconds;
+        if (!Engine.Settings.PlayerRecords)
+            return;
+        FinishedWithNewBest = _records?.RecordFinish(Engine.Store, _finishSeconds) == true;
+        ShowLevelEnd();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -162,6 +217,10 @@ public sealed class LockedDoor : Behaviour
         canva?.GameObject.SetActive(false);
         Invoke(nameof(NextScene), LeaveDelay);
     }
+
+    // The time, and "new best" when it is one, over the closed screen; made when the level starts, so that the
+    // finish's frame only fills it in.
+    void ShowLevelEnd() => _levelEnd?.Show(_finishSeconds, FinishedWithNewBest);
 
     GameObject? SceneCloser() => sTCloser is { IsDestroyed: false } camera ? camera.GameObject.FindChild(SceneCloserName) : null;
 

@@ -30,11 +30,16 @@ public static class ProgressKeys
         ["addId"] = ProgressKeyKind.Int,
     };
 
-    /// <summary>What <paramref name="key"/> holds, when the game knows it ("Lv" + world + level included).</summary>
+    /// <summary>
+    /// What <paramref name="key"/> holds, when the game knows it ("Lv" + world + level and the levels' records,
+    /// <see cref="LevelRecords"/>, included).
+    /// </summary>
     public static bool TryGetKind(string key, out ProgressKeyKind kind)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Kinds.TryGetValue(key, out kind))
+            return true;
+        if (LevelRecords.IsRecordKey(key, out kind))
             return true;
         kind = ProgressKeyKind.Int;
         return IsLevelCleared(key);

@@ -56,6 +56,7 @@ public sealed class Engine
         AdNetwork = new LocalAdNetwork(this);
         Analytics = new LocalAnalytics(Log) { UtcNow = () => Clock.UtcNow };
         Messaging = new LocalPushMessaging();
+        Scenes.SceneLoaded += _ => DeathHighlight.Clear();
     }
 
     public GameTime Time { get; }
@@ -91,6 +92,9 @@ public sealed class Engine
 
     /// <summary>The full-screen ad panel of the desktop's advertising stand-ins.</summary>
     public AdScreen AdScreen { get; }
+
+    /// <summary>The outline of the hazard that killed, shown until the next scene load.</summary>
+    public DeathHighlight DeathHighlight { get; } = new();
 
     /// <summary>Advertising service A (rewarded videos); a local stand-in on the desktop.</summary>
     public IAdService AdService { get; set; }

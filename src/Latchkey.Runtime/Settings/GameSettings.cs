@@ -92,6 +92,15 @@ public sealed record GameSettings
     public bool Fullscreen { get; init; }
 
     /// <summary>
+    /// Whether the player's records are kept and shown: each level's best time, finishes and deaths, the level
+    /// list's times and marks, the level end's time, the pause menu's figures and the outline of what killed.
+    /// </summary>
+    public bool PlayerRecords { get; init; } = true;
+
+    /// <summary>Whether the level's running time is shown at the top of the level (with the records on).</summary>
+    public bool LevelTimer { get; init; }
+
+    /// <summary>
     /// The content's settings overridden by the player's file (<paramref name="userFile"/>, usually
     /// <see cref="DefaultUserFile()"/>; null for none) and then by <paramref name="configFile"/> (null for none).
     /// Never throws: a missing player's file is normal, and any other fault is logged and that file skipped.
@@ -186,6 +195,8 @@ public sealed record GameSettings
                 "window_width" => settings with { WindowWidth = AtLeast(MinimumWindowWidth, value, file, key) },
                 "window_height" => settings with { WindowHeight = AtLeast(MinimumWindowHeight, value, file, key) },
                 "fullscreen" => settings with { Fullscreen = ContentYaml.Flag(value, file, key) },
+                "player_records" => settings with { PlayerRecords = ContentYaml.Flag(value, file, key) },
+                "level_timer" => settings with { LevelTimer = ContentYaml.Flag(value, file, key) },
                 _ => throw new ContentException(file, ContentYaml.Line(keyNode), key, $"unknown setting; expected one of {string.Join(", ", Keys)}"),
             };
         }

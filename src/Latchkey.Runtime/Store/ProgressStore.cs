@@ -244,6 +244,18 @@ public sealed class ProgressStore : IDisposable
 
     // ---- writing ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more keys, so that setting them later, in a frame that must not
+    /// allocate, does not grow the store's tables.
+    /// </summary>
+    public void MakeRoom(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _values.EnsureCapacity(_values.Count + count);
+        _queued.EnsureCapacity(_queued.Count + count);
+        _queue.EnsureCapacity(_queue.Count + count);
+    }
+
     /// <summary>Sets <paramref name="key"/> to an int, whatever it held before, and writes it through.</summary>
     public void SetInt(string key, int value) => Write(key, new StoredValue(StoredKind.Int, value, 0f, ""));
 

@@ -47,6 +47,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("window_width: 1600\nwindow_height: 480", 2, "window_height")]
     [InlineData("window_width: wide", 1, "window_width")]
     [InlineData("fullscreen: maybe", 1, "fullscreen")]
+    [InlineData("level_timer: 1.5", 1, "level_timer")]
     public void A_faulty_user_file_is_ignored_whole_with_one_line_and_the_config_still_applies(string userText, int line, string field)
     {
         Write("content/settings.yaml", "ad_service_game_id: \"c\"\nad_network_rewarded_unit_id: \"r\"\n");
