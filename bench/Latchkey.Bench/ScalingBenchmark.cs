@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Latchkey.Desktop.Session;
-using Latchkey.Game.Platforms;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
 
@@ -57,22 +56,11 @@ public class ScalingBenchmark
             {
                 if (Array.IndexOf(SharedRoots, root.Name) >= 0)
                     continue;
+                // A platform's path points are objects of their own, so they move with the rest.
                 root.Transform.LocalPosition += offset;
-                MovePaths(root, offset);
                 level.Add(root);
             }
         }
-    }
-
-    static void MovePaths(GameObject node, Vector3 offset)
-    {
-        if (node.GetComponent<ShuttlePlatform>() is { } shuttle)
-        {
-            shuttle.pointA += offset;
-            shuttle.pointB += offset;
-        }
-        foreach (var child in node.Children)
-            MovePaths(child, offset);
     }
 
     /// <summary>Frees the session.</summary>

@@ -25,7 +25,7 @@ public static class LevelNeeds
         typeof(Key), typeof(LockedDoor), typeof(LevelLoader), typeof(ActionPromptUser), typeof(CircleColliderPlayer),
         typeof(CharacterConverter), typeof(GhostToMainCharacterConverter), typeof(PlayerTransformation),
         typeof(HiddenArea), typeof(HiddenAreaCustom), typeof(HiddenAreaGhost), typeof(HiddenAreaNew),
-        typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(ShuttlePlatform), typeof(CircleMovePlatform),
+        typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(CircleMovePlatform),
     ];
 
     /// <summary>
@@ -114,11 +114,6 @@ public static class LevelNeeds
     // A moving platform needs its whole way clear, not only the place it rests in.
     static void AddAlongPath(GameObject gameObject, WorldRect area, List<(GameObject, WorldRect)> result)
     {
-        if (gameObject.GetComponent<ShuttlePlatform>() is { } shuttle)
-        {
-            AddAlong(gameObject, area, ToXY(shuttle.pointA), ToXY(shuttle.pointB), result);
-            return;
-        }
         if (gameObject.GetComponent<CircleMovePlatform>() is { rotationCenter: { } centre } circle)
         {
             // The circle, in sixteen chords from its start at the right of the centre.
@@ -174,8 +169,6 @@ public static class LevelNeeds
         for (var i = 0; i <= places; i++)
             result.Add((gameObject, Shifted(area, Vector2.Lerp(from, to, places == 0 ? 0f : (float)i / places))));
     }
-
-    static Vector2 ToXY(Vector3 point) => new(point.X, point.Y);
 
     static WorldRect Shifted(WorldRect area, Vector2 by) => new(area.Left + by.X, area.Bottom + by.Y, area.Right + by.X, area.Top + by.Y);
 }

@@ -41,8 +41,8 @@ public sealed class ButtonPressKeyMove : PressureButton
             return;
         var transform = keyForDoor.Transform;
         transform.Position = keyCanMove
-            ? ShuttlePlatform.MoveTowards(transform.Position, finalKeyPos, objectMoveSpeed * Time.DeltaTime)
-            : ShuttlePlatform.MoveTowards(transform.Position, initialKeyPos, objectBackSpeed * Time.DeltaTime);
+            ? PlatformPath.MoveTowards(transform.Position, finalKeyPos, objectMoveSpeed * Time.DeltaTime)
+            : PlatformPath.MoveTowards(transform.Position, initialKeyPos, objectBackSpeed * Time.DeltaTime);
     }
 
     protected override void OnPressed() => keyCanMove = true;

@@ -44,6 +44,6 @@ public sealed class OneWaySwitch : OneWayActionSwitch
         // A negative or broken speed would drive the object away for good; such a lever moves nothing.
         var speed = float.IsFinite(objectMoveSpeed) && objectMoveSpeed > 0f ? objectMoveSpeed : 0f;
         var destination = new Vector3(newDistanceX, newDistanceY, newDistanceZ);
-        target.Transform.Position = ShuttlePlatform.MoveTowards(target.Transform.Position, destination, speed * Time.DeltaTime);
+        target.Transform.Position = PlatformPath.MoveTowards(target.Transform.Position, destination, speed * Time.DeltaTime);
     }
 }

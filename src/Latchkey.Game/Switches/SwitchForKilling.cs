@@ -40,7 +40,7 @@ public sealed class SwitchForKilling : PressureButton
         if (objectToMove is null || objectToMove.IsDestroyed || anim is null || !anim.GetBool(StandingParameter))
             return;
         var transform = objectToMove.Transform;
-        transform.Position = ShuttlePlatform.MoveTowards(
+        transform.Position = PlatformPath.MoveTowards(
             transform.Position, new Vector3(newDistanceX, newDistanceY, newDistanceZ), objectMoveSpeed * Time.DeltaTime);
     }
 

@@ -70,7 +70,7 @@ public class FirstLevelTests
     [Fact]
     public void The_lift_carries_the_character_up_to_the_slab()
     {
-        // Hop the stone onto the lift while it rests at the bottom, ride it up, then walk right onto the slab.
+        // Hop the stone onto the lift waiting at the bottom, ride it up, then walk right onto the slab.
         using var run = new LevelRun("L 01", "0 key-down D\n6 key-down Space\n7 key-up Space\n54 key-up D\n200 key-down D\n230 key-up D");
         run.RunTo(300);
         Assert.True(run.Player.Transform.Position.Y > -0.1f, $"the character is at {run.Player.Transform.Position}");
@@ -79,7 +79,7 @@ public class FirstLevelTests
     [Fact]
     public void Holding_the_yellow_ring_while_standing_in_the_blue_one_opens_the_short_cut()
     {
-        // Hop onto the resting lift (inside the blue ring), hold the yellow ring, then walk through the tunnel.
+        // Hop onto the waiting lift (inside the blue ring), hold the yellow ring, then walk through the tunnel.
         using var run = new LevelRun("L 01", "0 key-down D\n6 key-down Space\n7 key-up Space\n40 world-pointer-down -7.5 2.6\n54 key-up D\n56 key-down D\n60 pointer-up");
         run.RunTo(50);
         Assert.NotNull(run.Engine.Scenes.FindPath("Gate")); // still in the air, outside the blue ring

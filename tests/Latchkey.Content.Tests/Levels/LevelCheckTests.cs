@@ -39,7 +39,7 @@ public class LevelCheckTests
         { "no bounds", "bounds: [-10.667, -6, 10.667, 6]\n", "", "bounds", "a level states its bounds" },
         { "the key under the give-up flag", "  - prefab: Key\n    position: [2, 0.5, 0]", "  - prefab: Key\n    position: [-9.6, 4.6, 0]", "Key", "lies under the on-screen button \"GiveUpButton\"" },
         { "the finger's ring under the hint button", "  - name: Finger Ring\n    position: [-7.5, 2.6, 0]", "  - name: Finger Ring\n    position: [7.8, 4.8, 0]", "Finger Ring", "lies under the on-screen button \"HintVideoButton\"" },
-        { "the lift's way ending under the pause button", "pointB: [-5.5, -0.25, 0]", "pointB: [9.5, 4.9, 0]", "Lift", "lies under the on-screen button \"PauseButton\"" },
+        { "the lift's way ending under the pause button", "  - name: Lift Top\n    position: [-5.5, -0.25, 0]", "  - name: Lift Top\n    position: [9.5, 4.9, 0]", "Lift", "lies under the on-screen button \"PauseButton\"" },
     };
 
     const string DoorBlock = "  - prefab: ExitDoor\n    position: [9.5, -3, 0]\n    set:\n      - path: .\n        LockedDoor: { doorValue: 1 }\n\n";

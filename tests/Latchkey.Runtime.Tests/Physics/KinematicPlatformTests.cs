@@ -7,7 +7,7 @@ namespace Latchkey.Runtime.Tests.Physics;
 
 public class KinematicPlatformTests
 {
-    /// <summary>Moves its object's transform every physics step, as a shuttle platform does.</summary>
+    /// <summary>Moves its object's transform every physics step, as a moving platform may.</summary>
     sealed class Shuttle : Behaviour
     {
         public Vector2 Speed;
