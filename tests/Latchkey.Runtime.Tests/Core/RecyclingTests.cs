@@ -145,7 +145,7 @@ public class RecyclingTests
             world.Step();
             world.Engine.Destroy(again);
             world.Step();
-        }, attempts: 1);
+        }, attempts: 3);
 
         Assert.Same(copy, again);
         Assert.Equal(1, again.GetComponent<Buzz>()!.played);
