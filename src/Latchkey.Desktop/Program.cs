@@ -37,7 +37,7 @@ public static class Program
                 errors.WriteLine($"latchkey: cannot use the content folder \"{asked}\": {problem}");
                 return ExitCodes.UsageOrNoDisplay;
             }
-            if (options.Validate && options.SceneFile is { } sceneFile && PathInspector.Explain(PathInspector.Inspect(sceneFile)) is { } notAScene)
+            if (options.Validate && options.SceneFile is { } sceneFile && PathProbe.Explain(PathProbe.Inspect(sceneFile)) is { } notAScene)
             {
                 errors.WriteLine($"latchkey: cannot use the scene file \"{sceneFile}\": it {notAScene}");
                 return ExitCodes.UsageOrNoDisplay;

@@ -136,7 +136,7 @@ public sealed class GameSession : IDisposable
         }
 
         // Checked before anything is read: a pipe or a device as the settings file would hang the start.
-        if (Options.ConfigFile is { } configFile && PathInspector.Explain(PathInspector.Inspect(configFile)) is { } notAFile)
+        if (Options.ConfigFile is { } configFile && PathProbe.Explain(PathProbe.Inspect(configFile)) is { } notAFile)
             return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the settings file \"{configFile}\": it {notAFile}");
         // A FIFO or a device as the store would hang the start or swallow the saves: refused before anything opens it.
         if (Options.StorePath is { } storePath && StorePlace.Problem(storePath) is { } storeProblem)
@@ -151,7 +151,7 @@ public sealed class GameSession : IDisposable
 
         if (Options.ContentFolder is { } askedContent && ContentFolder.Problem(askedContent) is { } contentProblem)
             return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the content folder \"{askedContent}\": {contentProblem}");
-        if (Options.SceneFile is { } sceneFile && PathInspector.Explain(PathInspector.Inspect(sceneFile)) is { } notAScene)
+        if (Options.SceneFile is { } sceneFile && PathProbe.Explain(PathProbe.Inspect(sceneFile)) is { } notAScene)
             return Fail(ExitCodes.UsageOrNoDisplay, $"cannot use the scene file \"{sceneFile}\": it {notAScene}");
         var root = ContentFolder.Resolve(Options.ContentFolder);
         if (!Directory.Exists(root))

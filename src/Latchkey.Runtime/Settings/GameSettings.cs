@@ -143,11 +143,11 @@ public sealed record GameSettings
         try
         {
             // A pipe or a device would hang the start (nobody writes, or it never ends): only a regular file is opened.
-            var kind = PathInspector.Inspect(path);
+            var kind = PathProbe.Inspect(path);
             if (kind != PathKind.RegularFile)
             {
                 if (kind != PathKind.Missing || !missingIsFine)
-                    log.Write($"Settings file \"{shownAs}\" {PathInspector.Explain(kind)}; it is skipped");
+                    log.Write($"Settings file \"{shownAs}\" {PathProbe.Explain(kind)}; it is skipped");
                 return settings;
             }
             using var reader = new StreamReader(path);

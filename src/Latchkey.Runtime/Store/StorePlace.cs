@@ -19,11 +19,11 @@ public static class StorePlace
     public static string? Problem(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (PathInspector.Describe(path) is { } kind)
+        if (PathProbe.Describe(path) is { } kind)
             return $"it is {kind}, not a regular file";
         foreach (var suffix in CompanionSuffixes)
         {
-            if (PathInspector.Describe(path + suffix) is { } companionKind)
+            if (PathProbe.Describe(path + suffix) is { } companionKind)
                 return $"its {suffix} is {companionKind}, not a regular file";
         }
         return null;

@@ -7,7 +7,7 @@ using Latchkey.Runtime.Store;
 namespace Latchkey.Content.Tests.Host;
 
 /// <summary>The options that let a check outside the game set it up and look into it.</summary>
-public sealed class InspectionTests : IDisposable
+public sealed class OutsideCheckTests : IDisposable
 {
     const int OneMinute = 60 * 60;
 

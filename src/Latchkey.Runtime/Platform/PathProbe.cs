@@ -8,7 +8,7 @@ namespace Latchkey.Runtime.Platform;
 /// progress store are checked first. .NET reports every non-folder as a plain file, so on Unix the file type
 /// comes from stat().
 /// </summary>
-public static partial class PathInspector
+public static partial class PathProbe
 {
     // The file-type bits of the runtime's portable stat record (the same values as POSIX's S_IFMT family).
     const int TypeMask = 0xF000;
