@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Latchkey.Content.Tests.Host;
 using Latchkey.Desktop.Session;
+using Latchkey.Runtime.Core;
 
 namespace Latchkey.Content.Tests.Levels;
 
@@ -75,5 +77,21 @@ public class PortalLevelTests
         {
             Directory.Delete(content, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Every_teleport_and_portal_behaviour_is_used_by_shipped_content()
+    {
+        var behaviours = typeof(Latchkey.Game.Objects.Teleports.TeleportCrate).Assembly.GetTypes()
+            .Where(t => t.Namespace == "Latchkey.Game.Objects.Teleports" && typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract)
+            .Select(t => t.Name)
+            .ToList();
+        var content = string.Join("\n", new[] { "scenes", "prefabs" }
+            .SelectMany(folder => Directory.GetFiles(Path.Combine(HostFolders.Content, folder), "*.yaml"))
+            .Select(File.ReadAllText));
+
+        Assert.Contains("PortalTransformPlayerToAnotherPortal", behaviours);
+        var unused = behaviours.Where(name => !Regex.IsMatch(content, $@"^\s*- {name}(:|\s*$)", RegexOptions.Multiline)).ToList();
+        Assert.Empty(unused);
     }
 }
