@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Latchkey.Game.Ghost;
+using Latchkey.Game.Objects.Teleports;
 using Latchkey.Game.Platforms;
 using Latchkey.Game.Player;
 using Latchkey.Game.Progression;
@@ -13,8 +14,8 @@ namespace Latchkey.Desktop.Checks;
 
 /// <summary>
 /// What a level needs the player to see or reach, and where: keys, doors, switches and levers, rings and
-/// everything else a finger presses, converters and the passages of one form, and the whole path of every
-/// moving platform. Hazards, scenery and ground are not in it. Each thing's area is its colliders and its
+/// everything else a finger presses, converters and the passages of one form, teleport doors and portals, and the
+/// whole path of every moving platform. Hazards, scenery and ground are not in it. Each thing's area is its colliders and its
 /// picture together, in world units.
 /// </summary>
 public static class LevelNeeds
@@ -26,6 +27,7 @@ public static class LevelNeeds
         typeof(CharacterConverter), typeof(GhostToMainCharacterConverter), typeof(PlayerTransformation),
         typeof(HiddenArea), typeof(HiddenAreaCustom), typeof(HiddenAreaGhost), typeof(HiddenAreaNew),
         typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(CircleMovePlatform),
+        typeof(RoomTeleport), typeof(PortalTransportPlayer), typeof(PortalTransformPlayerToAnotherPortal),
     ];
 
     /// <summary>
