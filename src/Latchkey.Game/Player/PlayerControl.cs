@@ -2,7 +2,6 @@ using Latchkey.Game.Progression;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
-using Key = Latchkey.Runtime.Input.Key;
 using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Rendering;
 
