@@ -1,4 +1,5 @@
 using System.Numerics;
+using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Physics;
@@ -6,9 +7,16 @@ using Latchkey.Runtime.Rendering;
 
 namespace Latchkey.Game.Player;
 
-/// <summary>The steps the character and the ghost share: the ground probe, the held direction, facing and dying.</summary>
+/// <summary>
+/// The steps the character, its twin, the mirrored figure and the ghost share: the ground probe, the held
+/// direction, the jump, facing, landing dust, platform riding and dying.
+/// </summary>
 public static class CharacterMotion
 {
+    // Set every frame, so resolved once.
+    static readonly AnimatorParameterId GroundedParameter = AnimatorParameterId.Of("Grounded");
+    static readonly AnimatorParameterId MoveSpeedParameter = AnimatorParameterId.Of("moveSpeed");
+
     /// <summary>True when a collider on a ground layer overlaps the probe circle (at the object itself without a probe point).</summary>
     public static bool ProbeGround(PhysicsWorld physics, Transform self, Transform? groundCheck, float radius, LayerMask whatIsGround) =>
         physics.OverlapCircle(groundCheck?.Position2D ?? self.Position2D, radius, whatIsGround) is not null;
@@ -21,6 +29,42 @@ public static class CharacterMotion
         if (input.GetKey(Key.A) || input.Button(VirtualButtons.Left).Held)
             return -moveSpeed;
         return 0f;
+    }
+
+    /// <summary>True when Space or "Jump" was pressed this frame: the press that makes a grounded character jump.</summary>
+    public static bool JumpPressed(InputState input) =>
+        input.GetKeyDown(Key.Space) || input.Button(VirtualButtons.Jump).PressedThisFrame;
+
+    /// <summary>
+    /// The running character's frame: writes "Grounded", jumps on a fresh press while grounded (keeping the x
+    /// velocity of that moment), replaces the x velocity with <paramref name="moveVelocity"/>, writes "moveSpeed"
+    /// from the body and faces the way it moves. Without a body only "Grounded" is written; a figure that
+    /// cannot jump passes <paramref name="canJump"/> false.
+    /// </summary>
+    public static void RunFrame(InputState input, RigidBody? body, Animator? anim, Transform transform, bool grounded, float jumpHeight, float moveVelocity, bool canJump = true)
+    {
+        anim?.SetBool(GroundedParameter, grounded);
+        if (body is null)
+            return;
+        if (canJump && JumpPressed(input) && grounded)
+            body.Velocity = new Vector2(body.Velocity.X, jumpHeight);
+        body.Velocity = new Vector2(moveVelocity, body.Velocity.Y);
+        var xVelocity = body.Velocity.X;
+        anim?.SetFloat(MoveSpeedParameter, MathF.Abs(xVelocity));
+        Face(transform, xVelocity);
+    }
+
+    /// <summary>
+    /// Landing dust on touching "Ground": spawned at <paramref name="dustPos"/> when armed. Returns whether it is
+    /// still armed afterwards (a touch of "Ground" always disarms it).
+    /// </summary>
+    public static bool LandOn(Collider other, bool dustActivate, GameObject form, Prefab? dustParticle, Transform? dustPos)
+    {
+        if (other.Tag != "Ground" || !dustActivate)
+            return dustActivate;
+        if (dustParticle is not null && dustPos is not null)
+            form.Engine.Spawn(dustParticle, dustPos.Position);
+        return false;
     }
 
     /// <summary>Turns to face the way the body moves; standing still keeps the facing.</summary>

@@ -2,7 +2,6 @@ using Latchkey.Game.Progression;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
-using Key = Latchkey.Runtime.Input.Key;
 using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Rendering;
 
@@ -17,10 +16,6 @@ public sealed class PlayerControl : Behaviour
 {
     /// <summary>The magnitude of the character's scale; the sign of x is its facing.</summary>
     public const float ScaleMagnitude = 0.8836022f;
-
-    // Set every frame, so resolved once.
-    static readonly AnimatorParameterId GroundedParameter = AnimatorParameterId.Of("Grounded");
-    static readonly AnimatorParameterId MoveSpeedParameter = AnimatorParameterId.Of("moveSpeed");
 
     /// <summary>Horizontal speed while a direction is held, world units per second.</summary>
     public float moveSpeed;
@@ -93,33 +88,14 @@ public sealed class PlayerControl : Behaviour
     /// <summary>The per-frame step: jump, direction, velocity, animation and facing.</summary>
     public void Movement()
     {
-        moveVelocity = 0f;
-        anim?.SetBool(GroundedParameter, grounded);
-        if (_rigid is null)
-            return;
-
-        var jumpPressed = Input.GetKeyDown(Key.Space) || Input.Button(VirtualButtons.Jump).PressedThisFrame;
-        if (jumpPressed && grounded)
-            _rigid.Velocity = new System.Numerics.Vector2(_rigid.Velocity.X, jumpHeight);
-
-        moveVelocity = CharacterMotion.HeldVelocity(Input, moveSpeed);
-
-        _rigid.Velocity = new System.Numerics.Vector2(moveVelocity, _rigid.Velocity.Y);
-
-        var xVelocity = _rigid.Velocity.X;
-        anim?.SetFloat(MoveSpeedParameter, MathF.Abs(xVelocity));
-        CharacterMotion.Face(Transform, xVelocity);
+        moveVelocity = _rigid is null ? 0f : CharacterMotion.HeldVelocity(Input, moveSpeed);
+        CharacterMotion.RunFrame(Input, _rigid, anim, Transform, grounded, jumpHeight, moveVelocity);
     }
 
     protected override void OnContactBegin(Collider other)
     {
         CharacterMotion.RidePlatform(Transform, other, touching: true);
-        if (other.Tag == "Ground" && dustActivate)
-        {
-            if (dustParticle is not null && dustPos is not null)
-                Spawn(dustParticle, dustPos.Position);
-            dustActivate = false;
-        }
+        dustActivate = CharacterMotion.LandOn(other, dustActivate, GameObject, dustParticle, dustPos);
     }
 
     protected override void OnContactEnd(Collider other)
