@@ -7,7 +7,7 @@ namespace Latchkey.Content.Tests.Levels;
 /// <summary>
 /// The quarry's hollows (L 16 to L 18) on the real content: the false faces let through the form they are for and
 /// stop the other, the ward fire burns the ghost alone, and the red-lit arch keeps throwing the keeper back until
-/// the plug stone sits in the disarmer's socket.
+/// the trap stone sits in the disarmer's socket.
 /// </summary>
 public class HollowLevelTests
 {
@@ -115,16 +115,16 @@ public class HollowLevelTests
     }
 
     [Fact]
-    public void The_plug_stone_in_the_socket_turns_the_lamps_green_and_then_puts_out_the_arch()
+    public void The_trap_stone_in_the_socket_turns_the_lamps_green_and_then_puts_out_the_arch()
     {
         var script = File.ReadAllText(Path.Combine(Host.HostFolders.Content, "scenes", "L 18.solution"));
         using var run = new LevelRun("L 18", script);
-        var plug = Find(run, "Plug Stone");
+        var stone = Find(run, "Trap Stone");
         var arch = Find(run, "Warded Arch");
         var red = Find(run, "Red Lamps");
         var green = Find(run, "Green Lamps");
 
-        // Up the shaft door onto the shelf, through the warm face: the plug waits behind it.
+        // Up the shaft door onto the shelf, through the warm face: the trap stone waits behind it.
         run.RunTo(60);
         Assert.True(run.Player.Transform.Position.Y > 0.5f, $"the shaft door should have taken the keeper up onto the shelf, not left it at {run.Player.Transform.Position}");
 
@@ -136,10 +136,10 @@ public class HollowLevelTests
             {
                 lampsTurned = run.Session.FrameCount;
                 Assert.False(red.ActiveSelf);
-                Assert.InRange(plug.Transform.Position.X, -5.1f, -3.9f);
+                Assert.InRange(stone.Transform.Position.X, -5.1f, -3.9f);
             }
         }
-        Assert.True(lampsTurned > 0, "the plug should have reached the socket");
+        Assert.True(lampsTurned > 0, "the trap stone should have reached the socket");
         Assert.False(arch.ActiveSelf);
         Assert.False(Find(run, "Arch Captions").ActiveSelf);
         // The arch goes out a moment after the lamps change (0.8 s), not with them.
