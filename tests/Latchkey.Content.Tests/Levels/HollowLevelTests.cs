@@ -89,7 +89,7 @@ public class HollowLevelTests
         string Captions() => string.Concat(new[] { "Warded", "Back", "Spikes" }.Select(name => Find(run, "Arch Captions/" + name).ActiveSelf ? "1" : "0"));
         Assert.Equal("100", Captions());
 
-        // Every throw sets the keeper down at the start again; none of them kills.
+        // Every throw sets the keeper down at the far end, by the shaft door; none of them kills.
         var throws = 0;
         var lastX = run.Player.Transform.Position.X;
         while (throws < 4 && run.Session.FrameCount < 1500)
@@ -125,11 +125,11 @@ public class HollowLevelTests
         var green = Find(run, "Green Lamps");
 
         // Up the shaft door onto the shelf, through the warm face: the trap stone waits behind it.
-        run.RunTo(60);
+        run.RunTo(112);
         Assert.True(run.Player.Transform.Position.Y > 0.5f, $"the shaft door should have taken the keeper up onto the shelf, not left it at {run.Player.Transform.Position}");
 
         var lampsTurned = -1;
-        while (run.Session.FrameCount < 240 && arch.ActiveSelf)
+        while (run.Session.FrameCount < 330 && arch.ActiveSelf)
         {
             run.RunTo(run.Session.FrameCount + 1);
             if (lampsTurned < 0 && green.ActiveSelf)
@@ -145,7 +145,7 @@ public class HollowLevelTests
         // The arch goes out a moment after the lamps change (0.8 s), not with them.
         Assert.InRange(run.Session.FrameCount - lampsTurned, 47, 50);
 
-        run.RunTo(285);
+        run.RunTo(365);
         Assert.True(run.Player.Transform.Position.X > 5f, $"the keeper should have walked through the dark arch, not be at {run.Player.Transform.Position}");
         Assert.Equal(0, Deaths(run));
     }
