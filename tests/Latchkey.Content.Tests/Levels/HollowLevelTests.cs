@@ -124,7 +124,7 @@ public class HollowLevelTests
         var red = Find(run, "Red Lamps");
         var green = Find(run, "Green Lamps");
 
-        // Up the shaft door onto the shelf, through the warm face: the trap stone waits behind it.
+        // Up the shaft door onto the shelf, where the trap stone waits behind the warm face.
         run.RunTo(112);
         Assert.True(run.Player.Transform.Position.Y > 0.5f, $"the shaft door should have taken the keeper up onto the shelf, not left it at {run.Player.Transform.Position}");
 
