@@ -53,6 +53,7 @@ public class LevelHazardTests
     [Theory]
     [InlineData("L 06")]
     [InlineData("L 07")]
+    [InlineData("L 17")]
     public void Giving_up_while_the_ghost_is_out_kills_the_ghost_and_the_level_starts_again(string level)
     {
         // Walk onto the swirl to leave the body, let the ghost come to rest, then give up.

@@ -43,6 +43,7 @@ public class PlayedFrameAllocationTests
     [Theory]
     [InlineData("L 06")]
     [InlineData("L 07")]
+    [InlineData("L 17")]
     public void While_the_ghost_is_out_no_frame_of_a_second_play_allocates(string level)
     {
         using var replay = QuietestReplay(level);
