@@ -30,7 +30,21 @@ public sealed class Scene
     public bool IsLive => Engine is not null;
 
     /// <summary>The engine running the scene, or null while it is being built.</summary>
-    public Engine? Engine { get; internal set; }
+    public Engine? Engine
+    {
+        get => _engine;
+        internal set
+        {
+            _engine = value;
+            // Room for what play spawns at the top (dust, puffs, the door's portal, thrown daggers), so that the
+            // first spawn past the file's own objects does not grow the list in the middle of a level.
+            if (value is not null)
+                _roots.EnsureCapacity(_roots.Count + SpawnHeadroom);
+        }
+    }
+
+    const int SpawnHeadroom = 64;
+    Engine? _engine;
 
     /// <summary>Adds a top-level object (built detached); in a running scene it wakes up at once.</summary>
     public GameObject Add(GameObject root)
