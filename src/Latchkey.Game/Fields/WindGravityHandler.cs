@@ -19,6 +19,9 @@ public sealed class WindGravityHandler : Behaviour
     /// <summary>The ghost's object; its rigid body is the one changed.</summary>
     public GameObject? gc;
 
+    // The step a ghost comes in counts as one of its stay: the engine tells it as an entry, not yet a stay.
+    protected override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
+
     protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag == "Ghost")
