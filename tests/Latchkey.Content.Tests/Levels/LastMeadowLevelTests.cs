@@ -1,0 +1,33 @@
+using Latchkey.Content.Tests.Host;
+using Latchkey.Game.Shell;
+
+namespace Latchkey.Content.Tests.Levels;
+
+/// <summary>The last level of the meadow is the way into the quarry: its door opens world 1.</summary>
+public class LastMeadowLevelTests
+{
+    [Fact]
+    public void The_solution_of_L_040_opens_world_1_on_the_map_and_enters_its_first_level()
+    {
+        var script = File.ReadAllText(Path.Combine(HostFolders.Content, "scenes", "L 040.solution"));
+        using var run = new LevelRun("L 040", script);
+        var asked = new List<string>();
+        run.Engine.Scenes.LoadFailed += (name, _) => asked.Add(name);
+        run.Engine.Scenes.SceneLoaded += scene => asked.Add(scene.Name);
+        var store = run.Engine.Store;
+        run.RunTo(2);
+        Assert.Equal((0, 0, 40), (store.GetInt("unlockedWorld"), store.GetInt("CurrentWorld"), store.GetInt("unlockedLevel")));
+        var worldOneLock = UIManager.instance!.mapSelectionPanelsArray[1].FindChild("LockedPanel")!;
+        Assert.True(worldOneLock.ActiveSelf, "world 1 is shut before the meadow's last door");
+
+        run.RunTo(InputScriptLastFrame(script) + 180);
+
+        Assert.Equal((1, 1, 1, 1), (store.GetInt("unlockedWorld"), store.GetInt("CurrentWorld"), store.GetInt("unlockedLevel"), store.GetInt("CurrentLevel")));
+        Assert.False(worldOneLock.ActiveSelf, "the map still shows world 1 locked");
+        Assert.True(UIManager.instance!.mapSelectionPanelsArray[2].FindChild("LockedPanel")!.ActiveSelf, "world 2 never opens");
+        Assert.Equal(["L 11"], asked);
+    }
+
+    static int InputScriptLastFrame(string script) =>
+        Latchkey.Runtime.Input.InputScript.Parse(script).Events.Max(e => e.Frame);
+}
