@@ -28,6 +28,28 @@ public class LastMeadowLevelTests
         Assert.Equal(["L 11"], asked);
     }
 
+    [Fact]
+    public void The_ghosts_light_shows_the_hidden_stones_only_while_it_passes_and_the_lantern_shows_them_for_good()
+    {
+        // Out of the body at the swirl, up past the ledge through the candle, then drifting down over the pit.
+        using var run = new LevelRun("L 040", "0 key-down D\n19 key-up D\n20 key-down Space\n100 key-down D\n104 key-up Space");
+        float Depth(string path) => run.Engine.Scenes.FindPath(path)!.Transform.Position.Z;
+
+        run.RunTo(40);
+        Assert.Equal(0f, Depth("Painted Hand"));
+        Assert.Equal(-100f, Depth("Stone 1"));
+        run.RunTo(200);
+        Assert.Equal(-100f, Depth("Painted Hand"));
+        Assert.True(run.Engine.Scenes.FindPath("Pit Lantern")!.ActiveInHierarchy, "the candle never gave way to the lantern");
+
+        run.RunTo(230);
+        Assert.Equal((0f, -100f), (Depth("Stone 1"), Depth("Stone 2")));
+        run.RunTo(290);
+        Assert.Equal((-100f, -100f), (Depth("Stone 1"), Depth("Stone 2")));
+        Assert.Equal(0f, Depth("Pit Lantern/Lit Stone 1"));
+        Assert.True(run.Engine.Scenes.FindPath("Pit Lantern/Lit Stone 1")!.ActiveInHierarchy);
+    }
+
     static int InputScriptLastFrame(string script) =>
         Latchkey.Runtime.Input.InputScript.Parse(script).Events.Max(e => e.Frame);
 }
