@@ -16,6 +16,8 @@ namespace Latchkey.Desktop.Checks;
 /// What a level needs the player to see or reach, and where: keys, doors, switches and levers, rings and
 /// everything else a finger presses, converters and the passages of one form, teleport doors and portals, and the
 /// whole path of every moving platform. Hazards, scenery and ground are not in it. Each thing's area is its colliders and its
+/// everything else a finger presses, converters and the passages of one form, the lamps, hearths and candles of
+/// the ghost's lights, and the whole path of every moving platform. Hazards, scenery and ground are not in it. Each thing's area is its colliders and its
 /// picture together, in world units.
 /// </summary>
 public static class LevelNeeds
@@ -28,6 +30,7 @@ public static class LevelNeeds
         typeof(HiddenArea), typeof(HiddenAreaCustom), typeof(HiddenAreaGhost), typeof(HiddenAreaNew),
         typeof(HiddenAreaPlayer), typeof(HiddenAreaPlayerImproved), typeof(CircleMovePlatform),
         typeof(RoomTeleport), typeof(PortalTransportPlayer), typeof(PortalTransformPlayerToAnotherPortal),
+        typeof(FormLamp), typeof(FireSkill), typeof(CandleDestroyer),
     ];
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class CharacterConverter : Behaviour
 
     // A template is only a recipe, so its own turn is read from one built copy (once, by the template). One that
     // cannot be built counts as unturned: the spawn says what is wrong with it, and the form change goes on.
-    static float TemplateRotation(Prefab template)
+    internal static float TemplateRotation(Prefab template)
     {
         try
         {

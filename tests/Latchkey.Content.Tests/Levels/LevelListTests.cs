@@ -47,20 +47,27 @@ public class LevelListTests
     [Fact]
     public void A_level_still_being_built_brings_back_the_list_with_a_message()
     {
-        // The first level of the world whose scene is not written yet; the frontier lets the player pick it.
-        var missing = 2;
+        // The first level whose scene is not written yet, in the first world that has one (the meadow is
+        // complete); the frontier lets the player pick it.
+        var (world, missing) = (0, 2);
         using (var probe = new LevelRun(MenuScene.Name, ""))
-            while (missing < Worlds.LevelCount(0) && probe.Engine.Scenes.Exists(LevelName.Of(0, missing)))
-                missing++;
-        var button = $"{World0}/Levels/GameObject{Worlds.PanelOf(missing)}/{missing}";
-        using var run = Menu($"15 click {button}\n25 click MenuCanvas/MessagePanel/Window/OK", unlockedLevel: missing);
+            while (world < Worlds.Closed && probe.Engine.Scenes.Exists(LevelName.Of(world, missing)))
+                (world, missing) = missing < Worlds.LevelCount(world) ? (world, missing + 1) : (world + 1, 1);
+        Assert.True(world < Worlds.Closed, "every level of the open worlds is written");
+        var list = $"MenuCanvas/LevelSelectionPanels/World{world}Levels";
+        var button = $"{list}/Levels/GameObject{Worlds.PanelOf(missing)}/{missing}";
+        using var run = new LevelRun(MenuScene.Name,
+            $"5 click MenuCanvas/MainMenuPanel/Play\n10 click MenuCanvas/MapSelectionPanel/World{world}\n15 click {button}\n25 click MenuCanvas/MessagePanel/Window/OK");
+        run.Engine.Store.SetInt("CutScene", 1);
+        run.Engine.Store.SetInt("unlockedWorld", world);
+        run.Engine.Store.SetInt("unlockedLevel", missing);
         run.RunTo(20);
         Assert.Equal(MenuScene.Name, run.Engine.Scenes.ActiveName);
         Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/MessagePanel")!.ActiveInHierarchy);
-        Assert.True(run.Engine.Scenes.FindPath(World0)!.ActiveInHierarchy);
+        Assert.True(run.Engine.Scenes.FindPath(list)!.ActiveInHierarchy);
         Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/MainAudio")!.ActiveSelf);
         run.RunTo(28);
         Assert.False(run.Engine.Scenes.FindPath("MenuCanvas/MessagePanel")!.ActiveSelf);
-        Assert.True(run.Engine.Scenes.FindPath(World0)!.ActiveInHierarchy);
+        Assert.True(run.Engine.Scenes.FindPath(list)!.ActiveInHierarchy);
     }
 }
