@@ -138,4 +138,35 @@ public class SnapTests
 
         Assert.Equal(new Vector3(-0.2f, 3, 0), level.Engine.Scenes.Active!.Find("Plank")!.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void The_click_sounds_once_for_a_piece_let_go_onto_its_mark_and_never_for_one_left_elsewhere()
+    {
+        var sounds = new Latchkey.Game.Tests.Switches.SoundCounter();
+        GameObject plank = null!;
+        var level = new LevelFixture((scene, _) =>
+        {
+            scene.Add(new GameObject("Effects Audio")).AddComponent(new Latchkey.Runtime.Audio.AudioSource());
+            plank = DragFixture.Piece(scene, "Plank", new Vector3(-3, 3, 0), new Vector2(2, 0.5f));
+            var piece = plank.With(new Draggable());
+            var point = DragFixture.Point(scene, "Mark", new Vector3(3, 3, 0));
+            var snaps = new GameObject("Snaps");
+            var controller = snaps.With(new SnapController { snapPoints = [point], draggableObjects = [piece] });
+            snaps.AddComponent(new SnapSound { controller = controller, clip = Clip("drag_snap") });
+            scene.Add(snaps);
+        });
+        level.Engine.Audio.Backend = sounds;
+        level.Step();
+
+        level.Drag(new Vector2(-3, 3), new Vector2(0, 3));
+        level.Step(5);
+        Assert.Equal(0, sounds.Count("drag_snap"));
+
+        level.Drag(new Vector2(0, 3), new Vector2(2.7f, 3));
+        level.Step(5);
+        Assert.Equal(new Vector3(3, 3, 0), plank.Transform.LocalPosition);
+        Assert.Equal(1, sounds.Count("drag_snap"));
+    }
+
+    static Latchkey.Runtime.Audio.AudioClip Clip(string name) => new(name, 22050, new float[10]);
 }
