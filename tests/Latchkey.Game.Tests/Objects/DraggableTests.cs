@@ -107,4 +107,36 @@ public class DraggableTests
         level.Step(2);
         Assert.Equal(PointerCursor.Arrow, input.Cursor);
     }
+
+    [Fact]
+    public void The_pads_pointer_drags_a_piece_the_right_shoulder_holding_it_and_the_right_stick_steering()
+    {
+        var (level, plank, piece) = OnePlank(new Vector3(0, 3, 0));
+        level.Bindings = new InputBinder(InputBindings.Default);
+        var input = level.Engine.Input;
+        // The mouse rests over the plank, as the window reports it before every frame; the pad takes over from there.
+        var mouse = level.Engine.MainCamera!.WorldToScreen(new Vector2(0, 3));
+        void Frames(int count, GamepadState pad)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                input.SetPointer(mouse, false);
+                input.SetGamepad(pad);
+                level.Step();
+            }
+        }
+        Frames(3, default);
+
+        Frames(1, new GamepadState(true, 0, 0, false, false, false, false, false, false, false, RightShoulder: true));
+        Assert.True(piece.isDragged);
+        Frames(30, new GamepadState(true, 0, 0, false, false, false, false, false, false, false, RightShoulder: true, RightStickX: 1f));
+        Assert.Equal(PointerCursor.Grab, input.Cursor);
+        Assert.True(input.PadPointerShown);
+        Assert.True(plank.Transform.LocalPosition.X > 2f, $"the plank should follow the pad's pointer right, at {plank.Transform.LocalPosition}");
+        Assert.Equal(3f, plank.Transform.LocalPosition.Y, 3);
+
+        Frames(1, new GamepadState(true, 0, 0, false, false, false, false, false, false, false));
+        Assert.False(piece.isDragged);
+        Assert.Equal(PointerCursor.Hand, input.Cursor);
+    }
 }
