@@ -11,7 +11,7 @@ namespace Latchkey.Desktop.Drawing;
 /// The draw pass of one frame. It walks the loaded objects once, working out world placement on the way,
 /// keeps the world renderers the main camera sees and the active canvases, sorts the renderers by sorting
 /// order, then farther depth first, then tree order, and draws the world, then the outline of what killed (between a death and the reload), then the interface, then the ad panel
-/// when an ad covers the game, then the pad's cursor while the gamepad steers the pointer. Arrays are reused from frame to frame, so a steady scene draws without allocating.
+/// when an ad covers the game, then the pad's cursor while the gamepad steers the pointer, or the hand over what can be dragged. Arrays are reused from frame to frame, so a steady scene draws without allocating.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -24,6 +24,7 @@ public sealed class SceneRenderer
     readonly InterfacePainter _interface;
     readonly AdPanelPainter _adPanel;
     readonly PadPointerPainter _padPointer;
+    readonly DragCursorPainter _dragCursor;
     readonly DeathHighlightPainter _deathHighlight;
     WorldItem[] _items = new WorldItem[256];
     ulong[] _keys = new ulong[256];
@@ -44,6 +45,7 @@ public sealed class SceneRenderer
         _interface = new InterfacePainter(engine, _sprites, _text);
         _adPanel = new AdPanelPainter(engine, _sprites, _text);
         _padPointer = new PadPointerPainter(engine, _sprites);
+        _dragCursor = new DragCursorPainter(engine, _sprites);
         _deathHighlight = new DeathHighlightPainter(engine.DeathHighlight);
         engine.Scenes.SceneLoaded += _ => _text.Forget();
     }
@@ -114,7 +116,10 @@ public sealed class SceneRenderer
         for (var i = 0; i < _canvasCount; i++)
             _interface.DrawCanvas(_canvases[i]);
         _adPanel.Draw();
-        _padPointer.Draw();
+        // The hand stands in for the pad's arrow over something draggable.
+        if (!_dragCursor.Showing)
+            _padPointer.Draw();
+        _dragCursor.Draw();
     }
 
     void DrawItem(in WorldItem item, in WorldView view)

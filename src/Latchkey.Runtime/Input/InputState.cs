@@ -55,6 +55,9 @@ public sealed class InputState
     /// <summary>True while the gamepad steers the pointer, so that a cursor is drawn where it is.</summary>
     public bool PadPointerShown { get; set; }
 
+    /// <summary>The cursor the pointer shows, worked out by the pointer pass of the last frame: a hand over what can be dragged.</summary>
+    public PointerCursor Cursor { get; internal set; }
+
     // ---- read by the game ----------------------------------------------------------------------
 
     /// <summary>True while the key is held.</summary>

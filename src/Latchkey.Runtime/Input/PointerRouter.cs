@@ -6,7 +6,9 @@ namespace Latchkey.Runtime.Input;
 /// <summary>
 /// Hands the pointer to the interface first and otherwise to the topmost collider under it: down to that
 /// collider's object, drag every frame while held, and up to the same object wherever the pointer is then.
-/// Interface elements whose behaviours take pointer callbacks get the pointer the same way.
+/// Interface elements whose behaviours take pointer callbacks get the pointer the same way. Last, it says which
+/// cursor the frame shows: the grab while a press on something draggable is held, the hand while the pointer
+/// rests on something draggable (<see cref="IPointerDraggable"/>), else the arrow.
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -24,7 +26,10 @@ internal sealed class PointerRouter
         var input = _engine.Input;
         GameObject? interfaceTarget = null;
         if (_target is null && _engine.Ui.DispatchPointer(out interfaceTarget))
+        {
+            input.Cursor = PointerCursor.Arrow;
             return;
+        }
 
         if (input.PointerDown && _target is null)
         {
@@ -43,6 +48,21 @@ internal sealed class PointerRouter
             _target = null;
             Send(target, PointerPhase.Up);
         }
+
+        input.Cursor = _target is not null
+            ? (IsDraggable(_target) ? PointerCursor.Grab : PointerCursor.Arrow)
+            : (TopmostUnderPointer() is { } hovered && IsDraggable(hovered) ? PointerCursor.Hand : PointerCursor.Arrow);
+    }
+
+    static bool IsDraggable(GameObject target)
+    {
+        if (target.IsDestroyed || !target.IsLive)
+            return false;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsParticipating: true } and IPointerDraggable)
+                return true;
+        return false;
     }
 
     GameObject? TopmostUnderPointer()
