@@ -14,10 +14,9 @@ namespace Latchkey.Desktop.Checks;
 
 /// <summary>
 /// What a level needs the player to see or reach, and where: keys, doors, switches and levers, rings and
-/// everything else a finger presses, converters and the passages of one form, teleport doors and portals, and the
-/// whole path of every moving platform. Hazards, scenery and ground are not in it. Each thing's area is its colliders and its
 /// everything else a finger presses, converters and the passages of one form, the lamps, hearths and candles of
-/// the ghost's lights, and the whole path of every moving platform. Hazards, scenery and ground are not in it. Each thing's area is its colliders and its
+/// the ghost's lights, teleport doors and portals, and the whole path of every moving platform. Hazards, scenery
+/// and ground are not in it. Each thing's area is its colliders and its
 /// picture together, in world units.
 /// </summary>
 public static class LevelNeeds
