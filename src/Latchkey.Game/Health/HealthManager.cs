@@ -107,11 +107,13 @@ public sealed class HealthManager : Behaviour
         Scenes.Load(MenuScene.Name);
     }
 
+    // From the game over on the label says 0, even if a hazard goes on striking the fallen character.
     void ShowHealth()
     {
-        if (text is null || playerHealth == _shown)
+        var health = Math.Max(playerHealth, 0);
+        if (text is null || health == _shown)
             return;
-        _shown = playerHealth;
-        text.Text = playerHealth.ToString(CultureInfo.InvariantCulture);
+        _shown = health;
+        text.Text = health.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -126,7 +126,7 @@ public class HealthTests
         // Another blow in the game over changes neither the label nor the bank.
         HealthManager.HurtPlayer(1);
         level.Step(60);
-        Assert.Equal("-1", parts.Label.Text);
+        Assert.Equal("0", parts.Label.Text);
         Assert.Equal(47, level.Engine.Store.GetInt("Score"));
         Assert.Null(level.Engine.Scenes.PendingLoad);
 
