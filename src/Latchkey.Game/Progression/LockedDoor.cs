@@ -259,6 +259,14 @@ public sealed class LockedDoor : Behaviour
         if (store.GetInt("CurrentWorld") == Worlds.Closed)
         {
             mM?.PressMapButton(store.GetInt("CurrentWorld") - 1);
+            // The map refuses world 1's level list to a store that never opened world 1 (its last level entered
+            // directly, from a fresh store): then the map itself is shown rather than an empty screen, and the
+            // world being played goes back to the last open one instead of staying on the world that never opens.
+            if (store.GetInt("CurrentWorld") == Worlds.Closed)
+            {
+                store.SetInt("CurrentWorld", Math.Min(Worlds.Closed - 1, store.GetInt("unlockedWorld")));
+                UIManager.instance?.BackButton();
+            }
             UIManager.instance?.mainAudio?.SetActive(true);
             Scenes.Load(MenuScene.Name);
         }

@@ -53,6 +53,20 @@ public class LockedDoorTests
     }
 
     [Fact]
+    public void Reaching_the_closed_world_from_a_store_that_never_opened_world_one_leaves_an_open_world_current()
+    {
+        // World 1's last level entered directly on a fresh store: a replay, and the map refuses world 1's list.
+        var door = new LockedDoorFixture();
+        door.Level.Settle();
+        door.Progress(1, 36, 0, 1);
+        door.Door.StartFunction();
+        Assert.Equal((2, 1, 0, 1), door.Stored());
+        door.Wait(1.1f);
+        Assert.Equal((0, 1, 0, 1), door.Stored());
+        Assert.Equal("MapSelection", door.AskedFor[0]);
+    }
+
+    [Fact]
     public void Without_the_menu_managers_the_door_still_records_progress_and_closes_the_screen()
     {
         var door = new LockedDoorFixture(withMenuManagers: false);
