@@ -67,6 +67,23 @@ public class LockedDoorTests
     }
 
     [Fact]
+    public void A_second_exit_while_the_screen_is_closed_is_ignored_and_no_level_is_skipped()
+    {
+        var door = new LockedDoorFixture();
+        door.Level.Settle();
+        door.Progress(0, 5, 0, 5);
+
+        door.Door.StartFunction();
+        door.Wait(0.5f);
+        door.Door.StartFunction(); // Action pressed again in the doorway, or a skip after the door
+
+        Assert.Equal((0, 6, 0, 6), door.Stored());
+        door.Wait(1.1f);
+        Assert.Equal("L 06", door.AskedFor[0]);
+        Assert.DoesNotContain("L 07", door.AskedFor);
+    }
+
+    [Fact]
     public void Without_the_menu_managers_the_door_still_records_progress_and_closes_the_screen()
     {
         var door = new LockedDoorFixture(withMenuManagers: false);
