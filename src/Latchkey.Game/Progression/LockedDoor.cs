@@ -84,6 +84,7 @@ public sealed class LockedDoor : Behaviour
     double _clockStart;
     bool _clockRunning;
     float _finishSeconds = -1f;
+    bool _leaving;
 
     /// <summary>This level's records in the store; made when the level starts.</summary>
     public LevelRecords? Records => _records;
@@ -110,6 +111,7 @@ public sealed class LockedDoor : Behaviour
         canva?.GameObject.SetActive(false);
         StartRoutine(CanvasEnabler());
         playerInContact = false;
+        _leaving = false;
         sTCloser = Engine.MainCamera ?? FindFirst<Camera>();
         SceneCloser()?.SetActive(false);
         player = FindFirst<PlayerControl>();
@@ -192,10 +194,15 @@ public sealed class LockedDoor : Behaviour
     /// <summary>
     /// Leaves the level: advances the stored progress (the frontier when this level was the frontier, else just
     /// the level being played), closes the screen and loads what comes next a second later. The progress is
-    /// written at once, so closing the game during the wait loses nothing.
+    /// written at once, so closing the game during the wait loses nothing. The level is left once: a second call
+    /// while the screen is closed (Action pressed again in the doorway, or the door taken after a skip) is ignored,
+    /// for it would move the progress on by a level that was never played.
     /// </summary>
     public void StartFunction()
     {
+        if (_leaving)
+            return;
+        _leaving = true;
         var store = Engine.Store;
         var levelsInWorld = Worlds.LevelCount(store.GetInt("CurrentWorld"));
         if (store.GetInt("CurrentLevel") == store.GetInt("unlockedLevel") && store.GetInt("CurrentWorld") == store.GetInt("unlockedWorld"))
@@ -273,6 +280,14 @@ public sealed class LockedDoor : Behaviour
         if (store.GetInt("CurrentWorld") == Worlds.Closed)
         {
             mM?.PressMapButton(store.GetInt("CurrentWorld") - 1);
+            // The map refuses world 1's level list to a store that never opened world 1 (its last level entered
+            // directly, from a fresh store): then the map itself is shown rather than an empty screen, and the
+            // world being played goes back to the last open one instead of staying on the world that never opens.
+            if (store.GetInt("CurrentWorld") == Worlds.Closed)
+            {
+                store.SetInt("CurrentWorld", Math.Min(Worlds.Closed - 1, store.GetInt("unlockedWorld")));
+                UIManager.instance?.BackButton();
+            }
             UIManager.instance?.mainAudio?.SetActive(true);
             Scenes.Load(MenuScene.Name);
         }

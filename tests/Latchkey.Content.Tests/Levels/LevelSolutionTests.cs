@@ -21,7 +21,10 @@ public class LevelSolutionTests
     public void The_recorded_solution_leaves_the_level_for_the_next_one(string level)
     {
         Assert.True(LevelName.TryParse(level, out var world, out var number), $"\"{level}\" is not a level name");
-        var next = number == Worlds.LevelCount(world) ? LevelName.Of(world + 1, 1) : LevelName.Of(world, number + 1);
+        // The last level of a world leads into the next one, but the world that never opens sends the player back
+        // to the map.
+        var next = number != Worlds.LevelCount(world) ? LevelName.Of(world, number + 1)
+            : world + 1 == Worlds.Closed ? MenuScene.Name : LevelName.Of(world + 1, 1);
         var script = File.ReadAllText(Path.Combine(HostFolders.Content, "scenes", level + ".solution"));
         var lastFrame = InputScript.Parse(script).Events.Max(e => e.Frame);
 

@@ -28,7 +28,10 @@ public sealed class SolutionReplay : IDisposable
     {
         Assert.True(LevelName.TryParse(level, out var world, out var number), $"\"{level}\" is not a level name");
         _level = level;
-        _next = number == (world == 1 ? 36 : 40) ? LevelName.Of(world + 1, 1) : LevelName.Of(world, number + 1);
+        // The last level of a world leads into the next one, but the world that never opens sends the player back
+        // to the map.
+        _next = number != Worlds.LevelCount(world) ? LevelName.Of(world, number + 1)
+            : world + 1 == Worlds.Closed ? MenuScene.Name : LevelName.Of(world + 1, 1);
         var script = File.ReadAllText(Path.Combine(HostFolders.Content, "scenes", level + ".solution"));
         _lastFrame = InputScript.Parse(script).Events.Max(e => e.Frame);
         // The second play starts on a whole number of physics steps (6 frames are 5 steps), so that its steps fall
@@ -61,6 +64,9 @@ public sealed class SolutionReplay : IDisposable
         var engine = _run.Engine;
         // A successor that is not shipped leaves a notice on the menu's level list; the player would press its OK.
         engine.Scenes.FindFirst<LevelSelectionManager>()?.CloseMessage();
+        // The end of the last open world leaves the map or a level list open on the menu canvas; the player goes
+        // from there to the level's button through the menus, which close it.
+        UIManager.instance?.closeAllPanels();
         engine.Store = ProgressStore.InMemory(engine.Log);
         engine.Seed(0);
         LevelName.TryParse(_level, out var world, out var number);

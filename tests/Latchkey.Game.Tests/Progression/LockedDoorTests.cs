@@ -53,6 +53,37 @@ public class LockedDoorTests
     }
 
     [Fact]
+    public void Reaching_the_closed_world_from_a_store_that_never_opened_world_one_leaves_an_open_world_current()
+    {
+        // World 1's last level entered directly on a fresh store: a replay, and the map refuses world 1's list.
+        var door = new LockedDoorFixture();
+        door.Level.Settle();
+        door.Progress(1, 36, 0, 1);
+        door.Door.StartFunction();
+        Assert.Equal((2, 1, 0, 1), door.Stored());
+        door.Wait(1.1f);
+        Assert.Equal((0, 1, 0, 1), door.Stored());
+        Assert.Equal("MapSelection", door.AskedFor[0]);
+    }
+
+    [Fact]
+    public void A_second_exit_while_the_screen_is_closed_is_ignored_and_no_level_is_skipped()
+    {
+        var door = new LockedDoorFixture();
+        door.Level.Settle();
+        door.Progress(0, 5, 0, 5);
+
+        door.Door.StartFunction();
+        door.Wait(0.5f);
+        door.Door.StartFunction(); // Action pressed again in the doorway, or a skip after the door
+
+        Assert.Equal((0, 6, 0, 6), door.Stored());
+        door.Wait(1.1f);
+        Assert.Equal("L 06", door.AskedFor[0]);
+        Assert.DoesNotContain("L 07", door.AskedFor);
+    }
+
+    [Fact]
     public void Without_the_menu_managers_the_door_still_records_progress_and_closes_the_screen()
     {
         var door = new LockedDoorFixture(withMenuManagers: false);
