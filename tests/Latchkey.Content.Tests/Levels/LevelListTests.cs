@@ -1,3 +1,4 @@
+using Latchkey.Desktop.Session;
 using Latchkey.Game.Progression;
 using Latchkey.Game.Shell;
 
@@ -47,27 +48,46 @@ public class LevelListTests
     [Fact]
     public void A_level_still_being_built_brings_back_the_list_with_a_message()
     {
-        // The first level whose scene is not written yet, in the first world that has one (the meadow is
-        // complete); the frontier lets the player pick it.
-        var (world, missing) = (0, 2);
-        using (var probe = new LevelRun(MenuScene.Name, ""))
-            while (world < Worlds.Closed && probe.Engine.Scenes.Exists(LevelName.Of(world, missing)))
-                (world, missing) = missing < Worlds.LevelCount(world) ? (world, missing + 1) : (world + 1, 1);
-        Assert.True(world < Worlds.Closed, "every level of the open worlds is written");
-        var list = $"MenuCanvas/LevelSelectionPanels/World{world}Levels";
-        var button = $"{list}/Levels/GameObject{Worlds.PanelOf(missing)}/{missing}";
-        using var run = new LevelRun(MenuScene.Name,
-            $"5 click MenuCanvas/MainMenuPanel/Play\n10 click MenuCanvas/MapSelectionPanel/World{world}\n15 click {button}\n25 click MenuCanvas/MessagePanel/Window/OK");
-        run.Engine.Store.SetInt("CutScene", 1);
-        run.Engine.Store.SetInt("unlockedWorld", world);
-        run.Engine.Store.SetInt("unlockedLevel", missing);
-        run.RunTo(20);
-        Assert.Equal(MenuScene.Name, run.Engine.Scenes.ActiveName);
-        Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/MessagePanel")!.ActiveInHierarchy);
-        Assert.True(run.Engine.Scenes.FindPath(list)!.ActiveInHierarchy);
-        Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/MainAudio")!.ActiveSelf);
-        run.RunTo(28);
-        Assert.False(run.Engine.Scenes.FindPath("MenuCanvas/MessagePanel")!.ActiveSelf);
-        Assert.True(run.Engine.Scenes.FindPath(list)!.ActiveInHierarchy);
+        // Every level of the open worlds is written, so the game is given a copy of its content without the last
+        // one of world 1; the frontier lets the player pick it.
+        var (world, missing) = (1, Worlds.LevelCount(1));
+        var content = Directory.CreateTempSubdirectory("latchkey-unfinished-");
+        try
+        {
+            CopyFolder(ContentFolder.Resolve(), content.FullName);
+            var name = LevelName.Of(world, missing);
+            File.Delete(Path.Combine(content.FullName, "scenes", name + ".yaml"));
+            var buildList = Path.Combine(content.FullName, "scenes.yaml");
+            File.WriteAllLines(buildList, File.ReadAllLines(buildList).Where(line => line.Trim() != $"- \"{name}\""));
+            var list = $"MenuCanvas/LevelSelectionPanels/World{world}Levels";
+            var button = $"{list}/Levels/GameObject{Worlds.PanelOf(missing)}/{missing}";
+            using var run = new LevelRun(MenuScene.Name,
+                $"5 click MenuCanvas/MainMenuPanel/Play\n10 click MenuCanvas/MapSelectionPanel/World{world}\n15 click {button}\n25 click MenuCanvas/MessagePanel/Window/OK",
+                options: ["--content", content.FullName]);
+            Assert.False(run.Engine.Scenes.Exists(name));
+            run.Engine.Store.SetInt("CutScene", 1);
+            run.Engine.Store.SetInt("unlockedWorld", world);
+            run.Engine.Store.SetInt("unlockedLevel", missing);
+            run.RunTo(20);
+            Assert.Equal(MenuScene.Name, run.Engine.Scenes.ActiveName);
+            Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/MessagePanel")!.ActiveInHierarchy);
+            Assert.True(run.Engine.Scenes.FindPath(list)!.ActiveInHierarchy);
+            Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/MainAudio")!.ActiveSelf);
+            run.RunTo(28);
+            Assert.False(run.Engine.Scenes.FindPath("MenuCanvas/MessagePanel")!.ActiveSelf);
+            Assert.True(run.Engine.Scenes.FindPath(list)!.ActiveInHierarchy);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
