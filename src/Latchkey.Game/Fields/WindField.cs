@@ -3,13 +3,42 @@ using Latchkey.Runtime.Physics;
 
 namespace Latchkey.Game.Fields;
 
-/// <summary>What the two wind zones share: writing the gravity scale of the body on the ghost's object.</summary>
-public static class WindField
+/// <summary>
+/// A wind zone for the ghost: in every physics step in which a ghost is inside, the gravity scale of the body on
+/// <see cref="gc"/> is set to the zone's own value; a ghost leaving is left at the light <see cref="OnLeaving"/>.
+/// It tests the tag of the collider inside but always changes the body on <see cref="gc"/>, whichever
+/// ghost-tagged collider it was.
+/// </summary>
+public abstract class WindField : Behaviour
 {
-    /// <summary>Sets the gravity scale of the rigid body on <paramref name="ghost"/>; an object without one (or none) is left alone.</summary>
-    public static void SetGravityScale(GameObject? ghost, float scale)
+    /// <summary>The gravity scale a ghost leaves with, whatever it had before it came in.</summary>
+    public const float OnLeaving = 0.5f;
+
+    /// <summary>The ghost's object; its rigid body is the one changed.</summary>
+    public GameObject? gc;
+
+    /// <summary>The gravity scale inside the zone.</summary>
+    protected abstract float InsideScale { get; }
+
+    // The step a ghost comes in counts as one of its stay: the engine tells it as an entry, not yet a stay.
+    protected override void OnTriggerEnter(Collider other) => OnTriggerStay(other);
+
+    protected override void OnTriggerStay(Collider other)
     {
-        if (ghost is { IsDestroyed: false } && ghost.GetComponent<RigidBody>() is { } body)
+        if (other.Tag == "Ghost")
+            SetGravityScale(InsideScale);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == "Ghost")
+            SetGravityScale(OnLeaving);
+    }
+
+    // An object without a body (or none at all) is left alone.
+    void SetGravityScale(float scale)
+    {
+        if (gc is { IsDestroyed: false } && gc.GetComponent<RigidBody>() is { } body)
             body.GravityScale = scale;
     }
 }
