@@ -99,7 +99,10 @@ public abstract class Collider : Component
     internal ShapeKey BuiltKey;
     internal bool NeedsBuild = true;
 
-    /// <summary>A static collider switched off with its object: its body waits, disabled, to come back as it was.</summary>
+    /// <summary>
+    /// Switched off with its object: a static collider's body waits, disabled, with its fixtures; a body's collider
+    /// keeps its shapes and its fixtures (off the body) to come back as it was.
+    /// </summary>
     internal bool Parked;
     internal bool WarnedAboutShape;
     internal float AppliedFriction;

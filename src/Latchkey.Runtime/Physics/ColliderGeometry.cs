@@ -32,6 +32,9 @@ internal sealed class ColliderGeometry
     /// <summary>The collider's fixtures on its body while it is enabled and solid.</summary>
     public readonly List<Fixture> Fixtures = new();
 
+    /// <summary>Fixtures taken off their body (switched off, made a trigger, reshaped, moved), kept to be put back instead of made anew.</summary>
+    public readonly List<Fixture> Spare = new();
+
     /// <summary>The bounds of all parts in the body's frame.</summary>
     public AABB Bounds;
 

@@ -238,13 +238,21 @@ public sealed class PhysicsWorld
             QueueStatic(collider);
             return;
         }
+        if (collider.Parked)
+        {
+            // A body's collider back from being switched off: its shapes are kept (rebuilt only if something changed
+            // while it was away), and its fixtures wait to go onto whichever body it belongs to now.
+            collider.Parked = false;
+            return;
+        }
         collider.NeedsBuild = true;
     }
 
     /// <summary>
-    /// Takes a collider out of the world. A static collider whose object is only switched off (a platform that
-    /// blinks) keeps its body, disabled, so that switching it on again makes nothing anew; removed for good, or
-    /// belonging to a rigid body, its fixtures go.
+    /// Takes a collider out of the world. A collider whose object is only switched off (a platform that blinks, a
+    /// form the ghost leaves) is parked, so that switching it on again makes nothing anew: a static one keeps its
+    /// body, disabled, with its fixtures; one of a rigid body takes its fixtures off the body (ending their contacts)
+    /// and keeps them, with its shapes, for its return. Removed for good, everything goes.
     /// </summary>
     internal void Unregister(Collider collider, bool parking = false)
     {
@@ -275,6 +283,17 @@ public sealed class PhysicsWorld
             _changed = true;
             return;
         }
+        if (parking && collider.StaticBody is null)
+        {
+            // A body's collider (or one whose body was parked just before it): the fixtures come off the body as
+            // before, and wait in the collider.
+            collider.Parked = true;
+            lock (LibraryGate)
+                DropFixtures(collider);
+            Assign(collider, null);
+            _changed = true;
+            return;
+        }
         lock (LibraryGate)
         {
             // Removing fixtures ends their contacts; the library reports those ends right here.
@@ -286,6 +305,7 @@ public sealed class PhysicsWorld
             }
         }
         Assign(collider, null);
+        collider.Geometry.Spare.Clear();
         collider.NeedsBuild = true;
         _changed = true;
     }
@@ -300,6 +320,7 @@ public sealed class PhysicsWorld
                 _world.Remove(own);
             collider.StaticBody = null;
         }
+        collider.Geometry.Spare.Clear();
         collider.NeedsBuild = true;
     }
 
@@ -307,6 +328,8 @@ public sealed class PhysicsWorld
     {
         if (body.IsRegistered)
             return;
+        // A parked body's library body goes back into the simulation at the next refresh (see RestoreLibraryBody).
+        body.Parked = false;
         body.World = this;
         body.Index = _nextIndex++;
         body.IsRegistered = true;
@@ -317,14 +340,58 @@ public sealed class PhysicsWorld
         _changed = true;
     }
 
-    internal void Unregister(RigidBody body)
+    /// <summary>
+    /// Takes a rigid body out of the world. Only switched off (a form the ghost leaves, a form coming back), it is
+    /// parked: its library body leaves the simulation but is kept, and its colliders keep their fixtures, so that
+    /// switching it on again makes nothing anew. Removed for good, its library body and fixtures go.
+    /// </summary>
+    internal void Unregister(RigidBody body, bool parking = false)
     {
         if (!body.IsRegistered)
+        {
+            if (!parking && body.Parked)
+            {
+                // Destroyed while parked: its library body is already out of the simulation.
+                body.Parked = false;
+                body.Library = null;
+            }
             return;
+        }
         body.IsRegistered = false;
         _bodies.Remove(body);
         _bodyOrder.Remove(body);
         var colliders = body.Colliders;
+        if (parking && body.Library is { } waiting)
+        {
+            body.Parked = true;
+            lock (LibraryGate)
+            {
+                // The fixtures come off first, in the body's own order, and wait in their colliders; removing the
+                // library body then frees nothing else. Both end contacts, reported by the library right here.
+                var list = waiting.FixtureList;
+                while (list.Count > 0)
+                {
+                    var fixture = list[0];
+                    waiting.Remove(fixture);
+                    if (fixture.Tag is Collider owner && owner.Geometry.Fixtures.Remove(fixture))
+                        owner.Geometry.Spare.Add(fixture);
+                }
+                _world.Remove(waiting);
+            }
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                // The collider finds its owner again at the next refresh; its shapes are kept.
+                var collider = colliders[i];
+                collider.Geometry.Fixtures.Clear();
+                collider.AssignedBody = null;
+                _triggers.Remove(collider);
+                QueueStructure(collider);
+                QueueQuery(collider);
+            }
+            colliders.Clear();
+            _changed = true;
+            return;
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -427,8 +494,12 @@ public sealed class PhysicsWorld
     void RefreshStructure()
     {
         for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Library is null)
+        {
+            if (_bodies[i].Library is not { } library)
                 CreateLibraryBody(_bodies[i]);
+            else if (library.World is null)
+                RestoreLibraryBody(_bodies[i], library);
+        }
 
         // A tile map's cells can change without its collider hearing of it.
         for (var i = 0; i < _tileMaps.Count; i++)
@@ -478,6 +549,27 @@ public sealed class PhysicsWorld
         body.SyncedRotation = rotation;
     }
 
+    // A parked body back in the simulation, as a new one would be: last in the library's list of bodies, where its
+    // transform is now, without fixtures (its colliders bring theirs back), at rest (each step gives it the
+    // velocity the body holds, which was kept while it was away).
+    void RestoreLibraryBody(RigidBody body, Body library)
+    {
+        var (position, rotation) = ReadPose(body.Transform, body.GameObject, ref body.WarnedAboutPose);
+        _world.Add(library);
+        var libraryPosition = PhysicsConvert.ToLibrary(position);
+        library.SetTransformIgnoreContacts(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
+        library.ResetDynamics();
+        library.BodyType = LibraryType(body.Kind);
+        library.FixedRotation = body.FixedRotation;
+        library.IgnoreCCD = body.Kind == BodyKind.Kinematic;
+        library.IsBullet = false;
+        body.AppliedKind = body.Kind;
+        body.AppliedFixedRotation = body.FixedRotation;
+        body.MassDirty = true;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
     void CreateStaticBody(Collider collider)
     {
         var (position, rotation) = ReadPose(collider.Transform, collider.GameObject, ref collider.WarnedAboutShape);
@@ -510,7 +602,8 @@ public sealed class PhysicsWorld
                 CreateStaticBody(collider);
             else
                 owner.MassDirty = true;
-            collider.NeedsBuild = true;
+            // The shapes are in the body's frame, which the key holds: a new owner that leaves the key as it was
+            // (a form back on its own body) needs no new shapes.
         }
         collider.EventBody = owner;
 
@@ -596,7 +689,19 @@ public sealed class PhysicsWorld
         var geometry = collider.Geometry;
         for (var i = 0; i < geometry.Solids.Count; i++)
         {
-            var fixture = library.CreateFixture(geometry.Solids[i]);
+            var solid = geometry.Solids[i];
+            // A fixture this collider had before (switched off, made a trigger, moved to another body) is put back
+            // with the solid's numbers, as the new one would be made.
+            Fixture fixture;
+            if (TakeSpare(geometry, solid) is { } spare)
+            {
+                library.Add(spare);
+                fixture = spare;
+            }
+            else
+            {
+                fixture = library.CreateFixture(solid);
+            }
             fixture.Tag = collider;
             fixture.Friction = collider.Friction;
             fixture.Restitution = 0f;
@@ -607,13 +712,58 @@ public sealed class PhysicsWorld
             owner.MassDirty = true;
     }
 
+    // Takes the fixtures off their body (ending their contacts); they wait in the collider to be put back.
     static void DropFixtures(Collider collider)
     {
-        var fixtures = collider.Geometry.Fixtures;
+        var geometry = collider.Geometry;
+        var fixtures = geometry.Fixtures;
         for (var i = 0; i < fixtures.Count; i++)
+        {
             if (fixtures[i].Body is { World: not null } body)
+            {
                 body.Remove(fixtures[i]);
+                geometry.Spare.Add(fixtures[i]);
+            }
+        }
         fixtures.Clear();
+    }
+
+    // A waiting fixture of the solid's kind, its shape given the solid's numbers; null when none waits.
+    static Fixture? TakeSpare(ColliderGeometry geometry, Shape solid)
+    {
+        var spare = geometry.Spare;
+        for (var i = 0; i < spare.Count; i++)
+        {
+            var fixture = spare[i];
+            switch (solid, fixture.Shape)
+            {
+                case (CircleShape source, CircleShape target):
+                    if (target.Radius != source.Radius)
+                        target.Radius = source.Radius;
+                    if (target.Position != source.Position)
+                        target.Position = source.Position;
+                    break;
+                case (PolygonShape source, PolygonShape target):
+                    if (!SameVertices(source.Vertices, target.Vertices))
+                        target.Vertices = new nkast.Aether.Physics2D.Common.Vertices(source.Vertices);
+                    break;
+                default:
+                    continue;
+            }
+            spare.RemoveAt(i);
+            return fixture;
+        }
+        return null;
+    }
+
+    static bool SameVertices(nkast.Aether.Physics2D.Common.Vertices a, nkast.Aether.Physics2D.Common.Vertices b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i])
+                return false;
+        return true;
     }
 
     void ApplyMass(RigidBody body)
