@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
 using LibTransform = nkast.Aether.Physics2D.Common.Transform;
+using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Latchkey.Runtime.Physics;
 
@@ -23,8 +24,21 @@ internal sealed class ColliderGeometry
     /// <summary>Circles and convex polygons that triggers and queries test.</summary>
     public readonly List<Shape> Parts = new();
 
-    /// <summary>One distance proxy per part, made once per change (the library allocates them).</summary>
+    /// <summary>
+    /// One distance proxy per part, tested without radii (see <see cref="SurfaceDistance"/>): a polygon's own, made
+    /// once per change (the library allocates them), and for a circle the one shared <see cref="Point"/>, placed at
+    /// the circle's centre, so that a circle that moves or grows (a key carried in the keeper's hand) makes none.
+    /// </summary>
     public readonly List<DistanceProxy> Proxies = new();
+
+    /// <summary>Where each proxy sits in the body's frame: a circle's centre, zero for polygons.</summary>
+    public readonly List<LibVector2> ProxyCentres = new();
+
+    /// <summary>Each proxy's rounding radius: a circle's radius, a polygon's skin.</summary>
+    public readonly List<float> ProxyRadii = new();
+
+    /// <summary>A proxy of one point at the origin.</summary>
+    public static readonly DistanceProxy Point = new(new CircleShape(0f, 0f), 0);
 
     /// <summary>Shapes the fixtures are made of: the parts themselves, or outlines for tile maps.</summary>
     public readonly List<Shape> Solids = new();
@@ -53,6 +67,8 @@ internal sealed class ColliderGeometry
             LayoutChanged = true;
         Parts.Clear();
         Proxies.Clear();
+        ProxyCentres.Clear();
+        ProxyRadii.Clear();
         Solids.Clear();
     }
 
@@ -101,11 +117,23 @@ internal sealed class ColliderGeometry
     public void Finish()
     {
         Proxies.Clear();
+        ProxyCentres.Clear();
+        ProxyRadii.Clear();
         var identity = LibTransform.Identity;
         Bounds = default;
         for (var i = 0; i < Parts.Count; i++)
         {
-            Proxies.Add(new DistanceProxy(Parts[i], 0));
+            if (Parts[i] is CircleShape circle)
+            {
+                Proxies.Add(Point);
+                ProxyCentres.Add(circle.Position);
+            }
+            else
+            {
+                Proxies.Add(new DistanceProxy(Parts[i], 0));
+                ProxyCentres.Add(LibVector2.Zero);
+            }
+            ProxyRadii.Add(Parts[i].Radius);
             Parts[i].ComputeAABB(out var box, ref identity, 0);
             if (i == 0)
                 Bounds = box;
@@ -116,6 +144,23 @@ internal sealed class ColliderGeometry
             return;
         Solids.Clear();
         Solids.AddRange(Parts);
+    }
+
+    /// <summary>
+    /// The distance between two shapes' surfaces from the distance between their cores (a circle's centre, a
+    /// polygon without its skin) and the sum of their radii: zero when they overlap. These are the numbers the
+    /// library gives when it applies the radii itself, bit for bit.
+    /// </summary>
+    public static float SurfaceDistance(float coreDistance, float radii) =>
+        coreDistance > radii && coreDistance > nkast.Aether.Physics2D.Settings.Epsilon ? coreDistance - radii : 0f;
+
+    /// <summary>The frame a proxy is tested in: the body's frame moved to the proxy's centre (the same numbers the library would reach from a proxy made at the centre).</summary>
+    public static LibTransform Place(in LibTransform frame, LibVector2 centre)
+    {
+        if (centre == LibVector2.Zero)
+            return frame;
+        var xf = frame;
+        return new LibTransform(LibTransform.Multiply(ref centre, ref xf), xf.q);
     }
 
     void Place(int index, Shape shape)

@@ -68,7 +68,6 @@ public sealed class PhysicsWorld
     readonly List<Collider> _candidates = new();
     readonly PhysicsEventQueue _events;
     readonly TriggerTracker _triggers = new();
-    readonly DistanceProxy _pointProxy;
     int _nextIndex;
     int _staticCount;
     int _subSteps;
@@ -93,7 +92,6 @@ public sealed class PhysicsWorld
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        _pointProxy = new DistanceProxy(new CircleShape(0f, 0f), 0);
     }
 
     /// <summary>Bodies and static colliders in the world.</summary>
@@ -196,18 +194,20 @@ public sealed class PhysicsWorld
             return false;
         var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
         var parts = collider.Geometry.Proxies;
+        var centres = collider.Geometry.ProxyCentres;
+        var radii = collider.Geometry.ProxyRadii;
         for (var i = 0; i < parts.Count; i++)
         {
             var input = new DistanceInput
             {
-                ProxyA = _pointProxy,
+                ProxyA = ColliderGeometry.Point,
                 ProxyB = parts[i],
                 TransformA = probe,
-                TransformB = frame,
-                UseRadii = true,
+                TransformB = ColliderGeometry.Place(frame, centres[i]),
+                UseRadii = false,
             };
             Distance.ComputeDistance(out var output, out _, input);
-            if (output.Distance <= radius + TriggerTracker.TouchDistance)
+            if (ColliderGeometry.SurfaceDistance(output.Distance, 0f + radii[i]) <= radius + TriggerTracker.TouchDistance)
                 return true;
         }
         return false;
@@ -707,6 +707,8 @@ public sealed class PhysicsWorld
             fixture.Restitution = 0f;
             geometry.Fixtures.Add(fixture);
         }
+        // Room for them all to wait, made now rather than when they are first taken off.
+        geometry.Spare.EnsureCapacity(geometry.Fixtures.Count);
         collider.AppliedFriction = collider.Friction;
         if (owner is not null)
             owner.MassDirty = true;

@@ -163,6 +163,10 @@ internal sealed class TriggerTracker
         var partsB = b.Geometry.Parts;
         var proxiesA = a.Geometry.Proxies;
         var proxiesB = b.Geometry.Proxies;
+        var centresA = a.Geometry.ProxyCentres;
+        var centresB = b.Geometry.ProxyCentres;
+        var radiiA = a.Geometry.ProxyRadii;
+        var radiiB = b.Geometry.ProxyRadii;
         for (var i = 0; i < partsA.Count; i++)
         {
             partsA[i].ComputeAABB(out var boundsA, ref a.Frame, 0);
@@ -180,12 +184,12 @@ internal sealed class TriggerTracker
                 {
                     ProxyA = proxiesA[i],
                     ProxyB = proxiesB[j],
-                    TransformA = a.Frame,
-                    TransformB = b.Frame,
-                    UseRadii = true,
+                    TransformA = ColliderGeometry.Place(a.Frame, centresA[i]),
+                    TransformB = ColliderGeometry.Place(b.Frame, centresB[j]),
+                    UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);
-                if (output.Distance < TouchDistance)
+                if (ColliderGeometry.SurfaceDistance(output.Distance, radiiA[i] + radiiB[j]) < TouchDistance)
                     return true;
             }
         }
