@@ -95,6 +95,9 @@ public abstract class Collider : Component
     /// <summary>The collider's own library body while it is static.</summary>
     internal Body? StaticBody;
 
+    /// <summary>A static body made while the scene loaded, out of the simulation until the collider is first switched on.</summary>
+    internal Body? WaitingStaticBody;
+
     internal readonly ColliderGeometry Geometry = new();
     internal ShapeKey BuiltKey;
     internal bool NeedsBuild = true;

@@ -320,6 +320,7 @@ public sealed class PhysicsWorld
                 _world.Remove(own);
             collider.StaticBody = null;
         }
+        collider.WaitingStaticBody = null;
         collider.Geometry.Spare.Clear();
         collider.NeedsBuild = true;
     }
@@ -411,6 +412,71 @@ public sealed class PhysicsWorld
             body.Library = null;
         }
         _changed = true;
+    }
+
+    /// <summary>
+    /// Gets the bodies and colliders of an object that joins a running scene switched off (a ghost form, a hidden
+    /// floor) ready while the scene loads, as if they had been parked: a library body out of the simulation, the
+    /// shapes, the fixtures waiting. So their first switch on makes nothing, in the same calls to the library as
+    /// before. What changes before then is made again as usual.
+    /// </summary>
+    internal void PrepareAsleep(GameObject node)
+    {
+        lock (LibraryGate)
+            PrepareTree(node);
+    }
+
+    void PrepareTree(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RigidBody { IsRegistered: false, Parked: false, Library: null } body:
+                    body.Library = new Body { Tag = body, SleepingAllowed = false };
+                    body.World = this;
+                    body.Parked = true;
+                    body.Colliders.EnsureCapacity(4);
+                    break;
+                case Collider { IsRegistered: false, Parked: false, NeedsBuild: true } collider and not TileMapCollider:
+                    PrepareCollider(collider);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            PrepareTree(children[i]);
+    }
+
+    void PrepareCollider(Collider collider)
+    {
+        // The body it will belong to once switched on: the nearest one above, switched on with it.
+        var owner = collider.GameObject.GetComponentInParent<RigidBody>();
+        var toBody = ToBodyFrame(collider, owner);
+        var key = collider.MakeKey(toBody);
+        if (!key.IsFinite)
+            return;
+        var geometry = collider.Geometry;
+        collider.Build(key, toBody, geometry);
+        if (geometry.IsEmpty)
+        {
+            // Left to the first switch on, which tells of it.
+            geometry.Clear();
+            return;
+        }
+        collider.BuiltKey = key;
+        collider.NeedsBuild = false;
+        collider.World = this;
+        collider.Parked = true;
+        if (owner is null)
+            collider.WaitingStaticBody = new Body { Tag = collider, IgnoreCCD = true };
+        if (!collider.Enabled || collider.IsTrigger)
+            return;
+        geometry.Spare.EnsureCapacity(geometry.Solids.Count);
+        geometry.Fixtures.EnsureCapacity(geometry.Solids.Count);
+        for (var i = 0; i < geometry.Solids.Count; i++)
+            geometry.Spare.Add(new Fixture(geometry.Solids[i]));
     }
 
     /// <summary>A collider's settings changed: queries refresh before they look.</summary>
@@ -573,7 +639,20 @@ public sealed class PhysicsWorld
     void CreateStaticBody(Collider collider)
     {
         var (position, rotation) = ReadPose(collider.Transform, collider.GameObject, ref collider.WarnedAboutShape);
-        var library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, BodyType.Static);
+        Body library;
+        if (collider.WaitingStaticBody is { } waiting)
+        {
+            // Made while the scene loaded (see PrepareAsleep): it joins the simulation as a new one would.
+            collider.WaitingStaticBody = null;
+            _world.Add(waiting);
+            var libraryPosition = PhysicsConvert.ToLibrary(position);
+            waiting.SetTransformIgnoreContacts(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
+            library = waiting;
+        }
+        else
+        {
+            library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, BodyType.Static);
+        }
         library.Tag = collider;
         // Swept collision is only ever asked for by a body too fast for sub-steps (see SafeShare), never by what it hits.
         library.IgnoreCCD = true;

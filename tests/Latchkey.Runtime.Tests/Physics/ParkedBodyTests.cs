@@ -192,6 +192,58 @@ public class ParkedBodyTests
         protected internal override void OnContactEnd(Collider other) => Ends++;
     }
 
+    // A ghost form or a hidden floor: in the scene from the start, switched on only in play.
+    [Fact]
+    public void Objects_that_join_the_scene_switched_off_are_switched_on_the_first_time_without_allocating_and_work()
+    {
+        // A first pair, far off, warms the world's lists, trees and the library's pool of contacts as a first play
+        // of the level would; the second pair's first switch on is measured.
+        GameObject Floor(float x) => Build.At("Hidden Floor", x, 0f, Build.Box(8f, 0.5f), new ContactCounter());
+        GameObject Form(float x) => Build.At("Form", x, 0.6f, Build.Body(), Build.Box(0.5f, 0.5f));
+        var objects = new[] { Floor(-50f), Form(-50f), Floor(0f), Form(0f) };
+        foreach (var gameObject in objects)
+            gameObject.SetActive(false);
+        var world = new TestWorld(objects);
+        world.Step(5);
+        objects[0].SetActive(true);
+        objects[1].SetActive(true);
+        world.Step(30);
+        objects[1].SetActive(false);
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        objects[2].SetActive(true);
+        objects[3].SetActive(true);
+        world.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.5f, objects[3].Transform.Position.Y, 1);
+        Assert.Equal(1, objects[2].GetComponent<ContactCounter>()!.Begins);
+        Assert.NotNull(objects[2].GetComponent<BoxCollider>()!.StaticBody);
+    }
+
+    [Fact]
+    public void An_object_that_joined_switched_off_and_is_destroyed_unseen_leaves_nothing_behind()
+    {
+        var box = Build.Box(0.5f, 0.5f);
+        var body = Build.Body();
+        var form = Build.At("Form", 0f, 0.6f, body, box);
+        form.SetActive(false);
+        var world = new TestWorld(form);
+        world.Step(2);
+        Assert.NotNull(body.Library);
+
+        world.Engine.Destroy(form);
+        world.Step(2);
+
+        Assert.Null(body.Library);
+        Assert.False(body.Parked);
+        Assert.Null(box.WaitingStaticBody);
+        Assert.Empty(box.Geometry.Spare);
+        Assert.Equal(0, world.Engine.Physics.BodyCount);
+    }
+
     // A gate's bars made solid again, a blinking platform's collider switched back on: the fixtures come back.
     [Theory]
     [InlineData(false)]
