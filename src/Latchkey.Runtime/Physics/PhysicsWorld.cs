@@ -439,7 +439,7 @@ public sealed class PhysicsWorld
                     body.Parked = true;
                     body.Colliders.EnsureCapacity(4);
                     break;
-                case Collider { IsRegistered: false, Parked: false, NeedsBuild: true } collider and not TileMapCollider:
+                case Collider { IsRegistered: false, Parked: false, NeedsBuild: true } collider:
                     PrepareCollider(collider);
                     break;
             }
@@ -471,12 +471,8 @@ public sealed class PhysicsWorld
         collider.Parked = true;
         if (owner is null)
             collider.WaitingStaticBody = new Body { Tag = collider, IgnoreCCD = true };
-        if (!collider.Enabled || collider.IsTrigger)
-            return;
-        geometry.Spare.EnsureCapacity(geometry.Solids.Count);
-        geometry.Fixtures.EnsureCapacity(geometry.Solids.Count);
-        for (var i = 0; i < geometry.Solids.Count; i++)
-            geometry.Spare.Add(new Fixture(geometry.Solids[i]));
+        if (!collider.IsTrigger)
+            MakeSpares(collider);
     }
 
     /// <summary>A collider's settings changed: queries refresh before they look.</summary>
@@ -705,6 +701,8 @@ public sealed class PhysicsWorld
             CreateFixtures(collider, owner);
         else if (!solid && fixtures.Count > 0)
             DropFixtures(collider);
+        else if (!solid && !collider.IsTrigger && fixtures.Count == 0 && collider.Geometry.Spare.Count == 0)
+            MakeSpares(collider);
 
         if (collider.AppliedFriction != collider.Friction)
         {
@@ -793,6 +791,17 @@ public sealed class PhysicsWorld
             owner.MassDirty = true;
     }
 
+    // A solid collider switched off before it ever was solid (a platform that shows itself later): its fixtures
+    // are made now, while its level is set up, to wait for the switch on.
+    static void MakeSpares(Collider collider)
+    {
+        var geometry = collider.Geometry;
+        geometry.Spare.EnsureCapacity(geometry.Solids.Count);
+        geometry.Fixtures.EnsureCapacity(geometry.Solids.Count);
+        for (var i = 0; i < geometry.Solids.Count; i++)
+            geometry.Spare.Add(new Fixture(geometry.Solids[i]));
+    }
+
     // Takes the fixtures off their body (ending their contacts); they wait in the collider to be put back.
     static void DropFixtures(Collider collider)
     {
@@ -827,6 +836,11 @@ public sealed class PhysicsWorld
                 case (PolygonShape source, PolygonShape target):
                     if (!SameVertices(source.Vertices, target.Vertices))
                         target.Vertices = new nkast.Aether.Physics2D.Common.Vertices(source.Vertices);
+                    break;
+                case (ChainShape source, ChainShape target):
+                    // A tile map's outline: taken only as it is.
+                    if (!SameVertices(source.Vertices, target.Vertices) || source.PrevVertex != target.PrevVertex || source.NextVertex != target.NextVertex)
+                        continue;
                     break;
                 default:
                     continue;

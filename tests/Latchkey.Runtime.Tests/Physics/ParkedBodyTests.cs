@@ -244,6 +244,32 @@ public class ParkedBodyTests
         Assert.Equal(0, world.Engine.Physics.BodyCount);
     }
 
+    // A platform that shows itself only when the keeper comes near: switched off before the level's first step.
+    [Fact]
+    public void A_collider_switched_off_before_it_was_ever_solid_is_switched_on_without_allocating()
+    {
+        var floorBox = Build.Box(8f, 0.5f);
+        floorBox.Enabled = false;
+        var floor = Build.At("Floor", 0f, 0f, floorBox, new ContactCounter());
+        var rider = Build.At("Rider", 0f, 0.45f, Build.Body(gravityScale: 0f), Build.Box(0.5f, 0.5f));
+        // A contact made and ended far off leaves one in the library's pool, as a level's first play would.
+        var warmer = Build.At("Warmer", -50f, 0.6f, Build.Body(), Build.Box(0.5f, 0.5f));
+        var world = new TestWorld(floor, rider, Build.At("Warm Floor", -50f, 0f, Build.Box(8f, 0.5f)), warmer);
+        world.Step(30);
+        warmer.SetActive(false);
+        world.Step(2);
+        Assert.Empty(floorBox.Geometry.Fixtures);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        floorBox.Enabled = true;
+        world.Step(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(floorBox.Geometry.Fixtures);
+        Assert.Equal(1, floor.GetComponent<ContactCounter>()!.Begins);
+    }
+
     // A gate's bars made solid again, a blinking platform's collider switched back on: the fixtures come back.
     [Theory]
     [InlineData(false)]
