@@ -273,8 +273,8 @@ public sealed class PhysicsWorld
             collider.CountedStatic = false;
             _staticCount--;
         }
-        // Only a solid one: a trigger has no fixtures to keep, and comes back as cheaply without its body.
-        if (parking && collider.AssignedBody is null && collider.Geometry.Fixtures.Count > 0 && collider.StaticBody is { } waiting)
+        // A static one, solid or trigger (a key that waits hidden): its body waits, disabled, with its shapes.
+        if (parking && collider.AssignedBody is null && collider.StaticBody is { } waiting)
         {
             collider.Parked = true;
             // Disabling ends its contacts; the library reports those ends right here.
@@ -289,7 +289,16 @@ public sealed class PhysicsWorld
             // before, and wait in the collider.
             collider.Parked = true;
             lock (LibraryGate)
+            {
                 DropFixtures(collider);
+                if (collider.NeedsBuild)
+                {
+                    // Switched off before it was ever built (a key a script hides as the level starts): made ready
+                    // now, as one that joined switched off would be.
+                    collider.Parked = false;
+                    PrepareCollider(collider);
+                }
+            }
             Assign(collider, null);
             _changed = true;
             return;
@@ -362,6 +371,16 @@ public sealed class PhysicsWorld
         _bodies.Remove(body);
         _bodyOrder.Remove(body);
         var colliders = body.Colliders;
+        if (parking && body.Library is null)
+        {
+            // Switched off before it was ever simulated: made ready now, as one that joined switched off would be
+            // (no collider is on it yet).
+            body.Library = new Body { Tag = body, SleepingAllowed = false };
+            body.Parked = true;
+            body.Colliders.EnsureCapacity(4);
+            _changed = true;
+            return;
+        }
         if (parking && body.Library is { } waiting)
         {
             body.Parked = true;

@@ -244,6 +244,37 @@ public class ParkedBodyTests
         Assert.Equal(0, world.Engine.Physics.BodyCount);
     }
 
+    // A key a script hides as the level starts, before the first step, and shows in play; a body hidden the same way.
+    [Fact]
+    public void Objects_hidden_before_the_first_step_are_shown_in_play_without_allocating_and_work()
+    {
+        var zoneJournal = new PhysicsRecorder();
+        var key = Build.At("Key", 0f, 0f, new CircleCollider { Radius = 0.3f, IsTrigger = true }, zoneJournal);
+        var crate = Build.At("Crate", 5f, 3f, Build.Body(gravityScale: 0f), Build.Box(0.5f, 0.5f));
+        var visitor = Build.At("Visitor", 0f, 0f, Build.Body(gravityScale: 0f), Build.Box(0.5f, 0.5f));
+        // A wall far off, as any level has, fills the world's lists of statics once.
+        var world = new TestWorld(key, crate, visitor, Build.At("Wall", -50f, 0f, Build.Box(1f, 8f)));
+        key.SetActive(false);
+        crate.SetActive(false);
+        world.Step(5);
+        Assert.Empty(zoneJournal.Journal);
+
+        zoneJournal.Enabled = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        key.SetActive(true);
+        crate.SetActive(true);
+        world.Step(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotNull(key.GetComponent<CircleCollider>()!.StaticBody);
+        Assert.NotNull(crate.GetComponent<RigidBody>()!.Library?.World);
+        Assert.Equal(new Vector3(5f, 3f, 0f), crate.Transform.Position);
+        zoneJournal.Enabled = true;
+        world.Step(1);
+        Assert.Equal(["Stay Visitor"], zoneJournal.Runs());
+    }
+
     // A platform that shows itself only when the keeper comes near: switched off before the level's first step.
     [Fact]
     public void A_collider_switched_off_before_it_was_ever_solid_is_switched_on_without_allocating()
