@@ -25,17 +25,12 @@ internal sealed class ColliderGeometry
     public readonly List<Shape> Parts = new();
 
     /// <summary>
-    /// One distance proxy per part, tested without radii (see <see cref="SurfaceDistance"/>): a polygon's own, made
-    /// once per change (the library allocates them), and for a circle the one shared <see cref="Point"/>, placed at
-    /// the circle's centre, so that a circle that moves or grows (a key carried in the keeper's hand) makes none.
+    /// One distance proxy per part, tested without radii (see <see cref="SurfaceDistance"/> and <see cref="Place"/>):
+    /// a polygon's own, made once per change (the library allocates them), and for a circle the one shared
+    /// <see cref="Point"/>, placed at the circle's centre, so that a circle that moves or grows (a key carried in the
+    /// keeper's hand) makes none.
     /// </summary>
     public readonly List<DistanceProxy> Proxies = new();
-
-    /// <summary>Where each proxy sits in the body's frame: a circle's centre, zero for polygons.</summary>
-    public readonly List<LibVector2> ProxyCentres = new();
-
-    /// <summary>Each proxy's rounding radius: a circle's radius, a polygon's skin.</summary>
-    public readonly List<float> ProxyRadii = new();
 
     /// <summary>A proxy of one point at the origin.</summary>
     public static readonly DistanceProxy Point = new(new CircleShape(0f, 0f), 0);
@@ -67,8 +62,6 @@ internal sealed class ColliderGeometry
             LayoutChanged = true;
         Parts.Clear();
         Proxies.Clear();
-        ProxyCentres.Clear();
-        ProxyRadii.Clear();
         Solids.Clear();
     }
 
@@ -117,23 +110,11 @@ internal sealed class ColliderGeometry
     public void Finish()
     {
         Proxies.Clear();
-        ProxyCentres.Clear();
-        ProxyRadii.Clear();
         var identity = LibTransform.Identity;
         Bounds = default;
         for (var i = 0; i < Parts.Count; i++)
         {
-            if (Parts[i] is CircleShape circle)
-            {
-                Proxies.Add(Point);
-                ProxyCentres.Add(circle.Position);
-            }
-            else
-            {
-                Proxies.Add(new DistanceProxy(Parts[i], 0));
-                ProxyCentres.Add(LibVector2.Zero);
-            }
-            ProxyRadii.Add(Parts[i].Radius);
+            Proxies.Add(Parts[i] is CircleShape ? Point : new DistanceProxy(Parts[i], 0));
             Parts[i].ComputeAABB(out var box, ref identity, 0);
             if (i == 0)
                 Bounds = box;
@@ -154,11 +135,15 @@ internal sealed class ColliderGeometry
     public static float SurfaceDistance(float coreDistance, float radii) =>
         coreDistance > radii && coreDistance > nkast.Aether.Physics2D.Settings.Epsilon ? coreDistance - radii : 0f;
 
-    /// <summary>The frame a proxy is tested in: the body's frame moved to the proxy's centre (the same numbers the library would reach from a proxy made at the centre).</summary>
-    public static LibTransform Place(in LibTransform frame, LibVector2 centre)
+    /// <summary>
+    /// The frame a part's proxy is tested in: the body's frame, moved to the centre of a circle (the same numbers the
+    /// library would reach from a proxy made at the centre).
+    /// </summary>
+    public static LibTransform Place(Shape part, in LibTransform frame)
     {
-        if (centre == LibVector2.Zero)
+        if (part is not CircleShape circle)
             return frame;
+        var centre = circle.Position;
         var xf = frame;
         return new LibTransform(LibTransform.Multiply(ref centre, ref xf), xf.q);
     }

@@ -193,21 +193,20 @@ public sealed class PhysicsWorld
             centre.Y + radius < bounds.LowerBound.Y || centre.Y - radius > bounds.UpperBound.Y)
             return false;
         var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
-        var parts = collider.Geometry.Proxies;
-        var centres = collider.Geometry.ProxyCentres;
-        var radii = collider.Geometry.ProxyRadii;
-        for (var i = 0; i < parts.Count; i++)
+        var proxies = collider.Geometry.Proxies;
+        var parts = collider.Geometry.Parts;
+        for (var i = 0; i < proxies.Count; i++)
         {
             var input = new DistanceInput
             {
                 ProxyA = ColliderGeometry.Point,
-                ProxyB = parts[i],
+                ProxyB = proxies[i],
                 TransformA = probe,
-                TransformB = ColliderGeometry.Place(frame, centres[i]),
+                TransformB = ColliderGeometry.Place(parts[i], frame),
                 UseRadii = false,
             };
             Distance.ComputeDistance(out var output, out _, input);
-            if (ColliderGeometry.SurfaceDistance(output.Distance, 0f + radii[i]) <= radius + TriggerTracker.TouchDistance)
+            if (ColliderGeometry.SurfaceDistance(output.Distance, 0f + parts[i].Radius) <= radius + TriggerTracker.TouchDistance)
                 return true;
         }
         return false;

@@ -166,10 +166,6 @@ internal sealed class TriggerTracker
         var partsB = b.Geometry.Parts;
         var proxiesA = a.Geometry.Proxies;
         var proxiesB = b.Geometry.Proxies;
-        var centresA = a.Geometry.ProxyCentres;
-        var centresB = b.Geometry.ProxyCentres;
-        var radiiA = a.Geometry.ProxyRadii;
-        var radiiB = b.Geometry.ProxyRadii;
         for (var i = 0; i < partsA.Count; i++)
         {
             partsA[i].ComputeAABB(out var boundsA, ref a.Frame, 0);
@@ -187,12 +183,12 @@ internal sealed class TriggerTracker
                 {
                     ProxyA = proxiesA[i],
                     ProxyB = proxiesB[j],
-                    TransformA = ColliderGeometry.Place(a.Frame, centresA[i]),
-                    TransformB = ColliderGeometry.Place(b.Frame, centresB[j]),
+                    TransformA = ColliderGeometry.Place(partsA[i], a.Frame),
+                    TransformB = ColliderGeometry.Place(partsB[j], b.Frame),
                     UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);
-                if (ColliderGeometry.SurfaceDistance(output.Distance, radiiA[i] + radiiB[j]) < TouchDistance)
+                if (ColliderGeometry.SurfaceDistance(output.Distance, partsA[i].Radius + partsB[j].Radius) < TouchDistance)
                     return true;
             }
         }
