@@ -42,7 +42,15 @@ internal sealed class ColliderGeometry
     public readonly List<Fixture> Fixtures = new();
 
     /// <summary>Fixtures taken off their body (switched off, made a trigger, reshaped, moved), kept to be put back instead of made anew.</summary>
-    public readonly List<Fixture> Spare = new();
+    public List<Fixture> Spare => _spare ??= new();
+
+    /// <summary>How many fixtures wait in <see cref="Spare"/> (a trigger never makes the list).</summary>
+    public int SpareCount => _spare?.Count ?? 0;
+
+    List<Fixture>? _spare;
+
+    /// <summary>Lets the waiting fixtures go.</summary>
+    public void ClearSpare() => _spare?.Clear();
 
     /// <summary>The bounds of all parts in the body's frame.</summary>
     public AABB Bounds;

@@ -313,7 +313,7 @@ public sealed class PhysicsWorld
             }
         }
         Assign(collider, null);
-        collider.Geometry.Spare.Clear();
+        collider.Geometry.ClearSpare();
         collider.NeedsBuild = true;
         _changed = true;
     }
@@ -329,7 +329,7 @@ public sealed class PhysicsWorld
             collider.StaticBody = null;
         }
         collider.WaitingStaticBody = null;
-        collider.Geometry.Spare.Clear();
+        collider.Geometry.ClearSpare();
         collider.NeedsBuild = true;
     }
 
@@ -719,7 +719,7 @@ public sealed class PhysicsWorld
             CreateFixtures(collider, owner);
         else if (!solid && fixtures.Count > 0)
             DropFixtures(collider);
-        else if (!solid && !collider.IsTrigger && fixtures.Count == 0 && collider.Geometry.Spare.Count == 0)
+        else if (!solid && !collider.IsTrigger && fixtures.Count == 0 && collider.Geometry.SpareCount == 0)
             MakeSpares(collider);
 
         if (collider.AppliedFriction != collider.Friction)
@@ -839,6 +839,8 @@ public sealed class PhysicsWorld
     // A waiting fixture of the solid's kind, its shape given the solid's numbers; null when none waits.
     static Fixture? TakeSpare(ColliderGeometry geometry, Shape solid)
     {
+        if (geometry.SpareCount == 0)
+            return null;
         var spare = geometry.Spare;
         for (var i = 0; i < spare.Count; i++)
         {

@@ -7,13 +7,13 @@ namespace Latchkey.Content.Tests.Levels;
 public class PlayedFrameAllocationTests
 {
     // Levels whose door part still spawns objects built afresh (see the skipped test below): each sting a bee
-    // drops is a new copy of its template, with a body, a collider and behaviours of its own (3072 B; its
+    // drops is a new copy of its template, with a body, a collider and behaviours of its own (3040 B; its
     // behaviours are not recyclable, so it never comes from the spawn pool). They may allocate no more than
     // measured, so anything new still shows.
     static readonly Dictionary<string, long> PhysicsResidue = new()
     {
-        ["L 024"] = 3 * 3072,
-        ["L 025"] = 9 * 3072,
+        ["L 024"] = 3 * 3040,
+        ["L 025"] = 9 * 3040,
     };
 
     // The door's whole part: the key taken, the sound, the door standing open with its portal, the Action press and
