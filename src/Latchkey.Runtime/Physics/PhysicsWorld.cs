@@ -31,6 +31,13 @@ namespace Latchkey.Runtime.Physics;
 /// the events come out in the same order.
 /// </para>
 /// <para>
+/// Nothing is made anew while a level is played. A body or collider whose object is switched off is parked: its
+/// library body leaves the simulation (a static one is disabled) and is kept, its fixtures wait in the collider, and
+/// switching it on again puts the same ones back, in the same calls to the library as making them would be. Objects
+/// that join a scene switched off are made ready the same way while it loads (<see cref="PrepareAsleep"/>). Removed
+/// for good, everything goes.
+/// </para>
+/// <para>
 /// A body parented to a kinematic body rides with it. A kinematic child is carried: when the parent is moved by
 /// code its transform carries the child's transform, and when the parent moves by its velocity the child's body
 /// is moved by the same motion before the step. A dynamic child (the keeper on a lift) rides by velocity instead:
@@ -719,7 +726,7 @@ public sealed class PhysicsWorld
             CreateFixtures(collider, owner);
         else if (!solid && fixtures.Count > 0)
             DropFixtures(collider);
-        else if (!solid && !collider.IsTrigger && fixtures.Count == 0 && collider.Geometry.SpareCount == 0)
+        else if (!solid && !collider.IsTrigger && fixtures.Count == 0 && collider.Geometry.SpareCount == 0 && collider.Geometry.Solids.Count > 0)
             MakeSpares(collider);
 
         if (collider.AppliedFriction != collider.Friction)
