@@ -7,7 +7,8 @@ namespace Latchkey.Runtime.Tests.Physics;
 
 /// <summary>
 /// A rigid body whose object is switched off and on again (a form the ghost leaves and comes back to) keeps its
-/// library body and fixtures while away, and works on its return exactly as a new one would.
+/// library body and fixtures while away, and works on its return exactly as a new one would; so do colliders made
+/// solid again, and objects that join a level switched off or are hidden before its first step.
 /// </summary>
 public class ParkedBodyTests
 {
