@@ -82,8 +82,14 @@ internal sealed class Lifecycle
 
     void WakeTree(GameObject node)
     {
-        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        if (node.IsDestroyed)
             return;
+        if (!node.ActiveInHierarchy)
+        {
+            // Switched off as it joins: its physics is made ready now, not when it is first switched on in play.
+            _engine.Physics.PrepareAsleep(node);
+            return;
+        }
         ActivateComponents(node);
         // A behaviour may destroy its own object while waking (a second menu canvas): its children stay asleep.
         for (var i = 0; i < node.Children.Count && !node.IsDestroyed; i++)

@@ -95,11 +95,17 @@ public abstract class Collider : Component
     /// <summary>The collider's own library body while it is static.</summary>
     internal Body? StaticBody;
 
+    /// <summary>A static body made while the scene loaded, out of the simulation until the collider is first switched on.</summary>
+    internal Body? WaitingStaticBody;
+
     internal readonly ColliderGeometry Geometry = new();
     internal ShapeKey BuiltKey;
     internal bool NeedsBuild = true;
 
-    /// <summary>A static collider switched off with its object: its body waits, disabled, to come back as it was.</summary>
+    /// <summary>
+    /// Switched off with its object: a static collider's body waits, disabled, with its fixtures; a body's collider
+    /// keeps its shapes and its fixtures (off the body) to come back as it was.
+    /// </summary>
     internal bool Parked;
     internal bool WarnedAboutShape;
     internal float AppliedFriction;

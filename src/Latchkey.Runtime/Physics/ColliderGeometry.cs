@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
 using LibTransform = nkast.Aether.Physics2D.Common.Transform;
+using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Latchkey.Runtime.Physics;
 
@@ -23,14 +24,33 @@ internal sealed class ColliderGeometry
     /// <summary>Circles and convex polygons that triggers and queries test.</summary>
     public readonly List<Shape> Parts = new();
 
-    /// <summary>One distance proxy per part, made once per change (the library allocates them).</summary>
+    /// <summary>
+    /// One distance proxy per part, tested without radii (see <see cref="SurfaceDistance"/> and <see cref="Place"/>):
+    /// a polygon's own, made once per change (the library allocates them), and for a circle the one shared
+    /// <see cref="Point"/>, placed at the circle's centre, so that a circle that moves or grows (a key carried in the
+    /// keeper's hand) makes none.
+    /// </summary>
     public readonly List<DistanceProxy> Proxies = new();
+
+    /// <summary>A proxy of one point at the origin.</summary>
+    public static readonly DistanceProxy Point = new(new CircleShape(0f, 0f), 0);
 
     /// <summary>Shapes the fixtures are made of: the parts themselves, or outlines for tile maps.</summary>
     public readonly List<Shape> Solids = new();
 
     /// <summary>The collider's fixtures on its body while it is enabled and solid.</summary>
     public readonly List<Fixture> Fixtures = new();
+
+    /// <summary>Fixtures taken off their body (switched off, made a trigger, reshaped, moved), kept to be put back instead of made anew.</summary>
+    public List<Fixture> Spare => _spare ??= new();
+
+    /// <summary>How many fixtures wait in <see cref="Spare"/> (a trigger never makes the list).</summary>
+    public int SpareCount => _spare?.Count ?? 0;
+
+    List<Fixture>? _spare;
+
+    /// <summary>Lets the waiting fixtures go.</summary>
+    public void ClearSpare() => _spare?.Clear();
 
     /// <summary>The bounds of all parts in the body's frame.</summary>
     public AABB Bounds;
@@ -102,7 +122,7 @@ internal sealed class ColliderGeometry
         Bounds = default;
         for (var i = 0; i < Parts.Count; i++)
         {
-            Proxies.Add(new DistanceProxy(Parts[i], 0));
+            Proxies.Add(Parts[i] is CircleShape ? Point : new DistanceProxy(Parts[i], 0));
             Parts[i].ComputeAABB(out var box, ref identity, 0);
             if (i == 0)
                 Bounds = box;
@@ -113,6 +133,27 @@ internal sealed class ColliderGeometry
             return;
         Solids.Clear();
         Solids.AddRange(Parts);
+    }
+
+    /// <summary>
+    /// The distance between two shapes' surfaces from the distance between their cores (a circle's centre, a
+    /// polygon without its skin) and the sum of their radii: zero when they overlap. These are the numbers the
+    /// library gives when it applies the radii itself, bit for bit.
+    /// </summary>
+    public static float SurfaceDistance(float coreDistance, float radii) =>
+        coreDistance > radii && coreDistance > nkast.Aether.Physics2D.Settings.Epsilon ? coreDistance - radii : 0f;
+
+    /// <summary>
+    /// The frame a part's proxy is tested in: the body's frame, moved to the centre of a circle (the same numbers the
+    /// library would reach from a proxy made at the centre).
+    /// </summary>
+    public static LibTransform Place(Shape part, in LibTransform frame)
+    {
+        if (part is not CircleShape circle)
+            return frame;
+        var centre = circle.Position;
+        var xf = frame;
+        return new LibTransform(LibTransform.Multiply(ref centre, ref xf), xf.q);
     }
 
     void Place(int index, Shape shape)

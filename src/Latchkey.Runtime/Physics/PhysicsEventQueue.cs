@@ -12,11 +12,14 @@ namespace Latchkey.Runtime.Physics;
 internal sealed class PhysicsEventQueue
 {
     readonly Engine _engine;
-    readonly Dictionary<ulong, int> _touching = new();
-    List<PhysicsEvent> _contacts = new();
-    List<PhysicsEvent> _contactDelivery = new();
-    List<PhysicsEvent> _triggers = new();
-    List<PhysicsEvent> _triggerDelivery = new();
+    // Room made up front, so that a step with more events than any before seldom grows the lists in play (the two
+    // lists of a kind take turns, so each would otherwise grow on its own).
+    const int Room = 64;
+    readonly Dictionary<ulong, int> _touching = new(Room);
+    List<PhysicsEvent> _contacts = new(Room);
+    List<PhysicsEvent> _contactDelivery = new(Room);
+    List<PhysicsEvent> _triggers = new(Room);
+    List<PhysicsEvent> _triggerDelivery = new(Room);
 
     public PhysicsEventQueue(Engine engine) => _engine = engine;
 

@@ -31,6 +31,13 @@ namespace Latchkey.Runtime.Physics;
 /// the events come out in the same order.
 /// </para>
 /// <para>
+/// Nothing is made anew while a level is played. A body or collider whose object is switched off is parked: its
+/// library body leaves the simulation (a static one is disabled) and is kept, its fixtures wait in the collider, and
+/// switching it on again puts the same ones back, in the same calls to the library as making them would be. Objects
+/// that join a scene switched off are made ready the same way while it loads (<see cref="PrepareAsleep"/>). Removed
+/// for good, everything goes.
+/// </para>
+/// <para>
 /// A body parented to a kinematic body rides with it. A kinematic child is carried: when the parent is moved by
 /// code its transform carries the child's transform, and when the parent moves by its velocity the child's body
 /// is moved by the same motion before the step. A dynamic child (the keeper on a lift) rides by velocity instead:
@@ -68,7 +75,6 @@ public sealed class PhysicsWorld
     readonly List<Collider> _candidates = new();
     readonly PhysicsEventQueue _events;
     readonly TriggerTracker _triggers = new();
-    readonly DistanceProxy _pointProxy;
     int _nextIndex;
     int _staticCount;
     int _subSteps;
@@ -93,7 +99,6 @@ public sealed class PhysicsWorld
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        _pointProxy = new DistanceProxy(new CircleShape(0f, 0f), 0);
     }
 
     /// <summary>Bodies and static colliders in the world.</summary>
@@ -195,19 +200,20 @@ public sealed class PhysicsWorld
             centre.Y + radius < bounds.LowerBound.Y || centre.Y - radius > bounds.UpperBound.Y)
             return false;
         var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
-        var parts = collider.Geometry.Proxies;
-        for (var i = 0; i < parts.Count; i++)
+        var proxies = collider.Geometry.Proxies;
+        var parts = collider.Geometry.Parts;
+        for (var i = 0; i < proxies.Count; i++)
         {
             var input = new DistanceInput
             {
-                ProxyA = _pointProxy,
-                ProxyB = parts[i],
+                ProxyA = ColliderGeometry.Point,
+                ProxyB = proxies[i],
                 TransformA = probe,
-                TransformB = frame,
-                UseRadii = true,
+                TransformB = ColliderGeometry.Place(parts[i], frame),
+                UseRadii = false,
             };
             Distance.ComputeDistance(out var output, out _, input);
-            if (output.Distance <= radius + TriggerTracker.TouchDistance)
+            if (ColliderGeometry.SurfaceDistance(output.Distance, 0f + parts[i].Radius) <= radius + TriggerTracker.TouchDistance)
                 return true;
         }
         return false;
@@ -238,13 +244,21 @@ public sealed class PhysicsWorld
             QueueStatic(collider);
             return;
         }
+        if (collider.Parked)
+        {
+            // A body's collider back from being switched off: its shapes are kept (rebuilt only if something changed
+            // while it was away), and its fixtures wait to go onto whichever body it belongs to now.
+            collider.Parked = false;
+            return;
+        }
         collider.NeedsBuild = true;
     }
 
     /// <summary>
-    /// Takes a collider out of the world. A static collider whose object is only switched off (a platform that
-    /// blinks) keeps its body, disabled, so that switching it on again makes nothing anew; removed for good, or
-    /// belonging to a rigid body, its fixtures go.
+    /// Takes a collider out of the world. A collider whose object is only switched off (a platform that blinks, a
+    /// form the ghost leaves) is parked, so that switching it on again makes nothing anew: a static one keeps its
+    /// body, disabled, with its fixtures; one of a rigid body takes its fixtures off the body (ending their contacts)
+    /// and keeps them, with its shapes, for its return. Removed for good, everything goes.
     /// </summary>
     internal void Unregister(Collider collider, bool parking = false)
     {
@@ -265,13 +279,33 @@ public sealed class PhysicsWorld
             collider.CountedStatic = false;
             _staticCount--;
         }
-        // Only a solid one: a trigger has no fixtures to keep, and comes back as cheaply without its body.
-        if (parking && collider.AssignedBody is null && collider.Geometry.Fixtures.Count > 0 && collider.StaticBody is { } waiting)
+        // A static one, solid or trigger (a key that waits hidden): its body waits, disabled, with its shapes.
+        if (parking && collider.AssignedBody is null && collider.StaticBody is { } waiting)
         {
             collider.Parked = true;
             // Disabling ends its contacts; the library reports those ends right here.
             lock (LibraryGate)
                 waiting.Enabled = false;
+            _changed = true;
+            return;
+        }
+        if (parking && collider.StaticBody is null)
+        {
+            // A body's collider (or one whose body was parked just before it): the fixtures come off the body as
+            // before, and wait in the collider.
+            collider.Parked = true;
+            lock (LibraryGate)
+            {
+                DropFixtures(collider);
+                if (collider.NeedsBuild)
+                {
+                    // Switched off before it was ever built (a key a script hides as the level starts): made ready
+                    // now, as one that joined switched off would be.
+                    collider.Parked = false;
+                    PrepareCollider(collider);
+                }
+            }
+            Assign(collider, null);
             _changed = true;
             return;
         }
@@ -286,6 +320,7 @@ public sealed class PhysicsWorld
             }
         }
         Assign(collider, null);
+        collider.Geometry.ClearSpare();
         collider.NeedsBuild = true;
         _changed = true;
     }
@@ -300,6 +335,8 @@ public sealed class PhysicsWorld
                 _world.Remove(own);
             collider.StaticBody = null;
         }
+        collider.WaitingStaticBody = null;
+        collider.Geometry.ClearSpare();
         collider.NeedsBuild = true;
     }
 
@@ -307,6 +344,8 @@ public sealed class PhysicsWorld
     {
         if (body.IsRegistered)
             return;
+        // A parked body's library body goes back into the simulation at the next refresh (see RestoreLibraryBody).
+        body.Parked = false;
         body.World = this;
         body.Index = _nextIndex++;
         body.IsRegistered = true;
@@ -317,14 +356,68 @@ public sealed class PhysicsWorld
         _changed = true;
     }
 
-    internal void Unregister(RigidBody body)
+    /// <summary>
+    /// Takes a rigid body out of the world. Only switched off (a form the ghost leaves, a form coming back), it is
+    /// parked: its library body leaves the simulation but is kept, and its colliders keep their fixtures, so that
+    /// switching it on again makes nothing anew. Removed for good, its library body and fixtures go.
+    /// </summary>
+    internal void Unregister(RigidBody body, bool parking = false)
     {
         if (!body.IsRegistered)
+        {
+            if (!parking && body.Parked)
+            {
+                // Destroyed while parked: its library body is already out of the simulation.
+                body.Parked = false;
+                body.Library = null;
+            }
             return;
+        }
         body.IsRegistered = false;
         _bodies.Remove(body);
         _bodyOrder.Remove(body);
         var colliders = body.Colliders;
+        if (parking && body.Library is null)
+        {
+            // Switched off before it was ever simulated: made ready now, as one that joined switched off would be
+            // (no collider is on it yet).
+            body.Library = new Body { Tag = body, SleepingAllowed = false };
+            body.Parked = true;
+            body.Colliders.EnsureCapacity(4);
+            _changed = true;
+            return;
+        }
+        if (parking && body.Library is { } waiting)
+        {
+            body.Parked = true;
+            lock (LibraryGate)
+            {
+                // The fixtures come off first, in the body's own order, and wait in their colliders; removing the
+                // library body then frees nothing else. Both end contacts, reported by the library right here.
+                var list = waiting.FixtureList;
+                while (list.Count > 0)
+                {
+                    var fixture = list[0];
+                    waiting.Remove(fixture);
+                    if (fixture.Tag is Collider owner && owner.Geometry.Fixtures.Remove(fixture))
+                        owner.Geometry.Spare.Add(fixture);
+                }
+                _world.Remove(waiting);
+            }
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                // The collider finds its owner again at the next refresh; its shapes are kept.
+                var collider = colliders[i];
+                collider.Geometry.Fixtures.Clear();
+                collider.AssignedBody = null;
+                _triggers.Remove(collider);
+                QueueStructure(collider);
+                QueueQuery(collider);
+            }
+            colliders.Clear();
+            _changed = true;
+            return;
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -344,6 +437,67 @@ public sealed class PhysicsWorld
             body.Library = null;
         }
         _changed = true;
+    }
+
+    /// <summary>
+    /// Gets the bodies and colliders of an object that joins a running scene switched off (a ghost form, a hidden
+    /// floor) ready while the scene loads, as if they had been parked: a library body out of the simulation, the
+    /// shapes, the fixtures waiting. So their first switch on makes nothing, in the same calls to the library as
+    /// before. What changes before then is made again as usual.
+    /// </summary>
+    internal void PrepareAsleep(GameObject node)
+    {
+        lock (LibraryGate)
+            PrepareTree(node);
+    }
+
+    void PrepareTree(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RigidBody { IsRegistered: false, Parked: false, Library: null } body:
+                    body.Library = new Body { Tag = body, SleepingAllowed = false };
+                    body.World = this;
+                    body.Parked = true;
+                    body.Colliders.EnsureCapacity(4);
+                    break;
+                case Collider { IsRegistered: false, Parked: false, NeedsBuild: true } collider:
+                    PrepareCollider(collider);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            PrepareTree(children[i]);
+    }
+
+    void PrepareCollider(Collider collider)
+    {
+        // The body it will belong to once switched on: the nearest one above, switched on with it.
+        var owner = collider.GameObject.GetComponentInParent<RigidBody>();
+        var toBody = ToBodyFrame(collider, owner);
+        var key = collider.MakeKey(toBody);
+        if (!key.IsFinite)
+            return;
+        var geometry = collider.Geometry;
+        collider.Build(key, toBody, geometry);
+        if (geometry.IsEmpty)
+        {
+            // Left to the first switch on, which tells of it.
+            geometry.Clear();
+            return;
+        }
+        collider.BuiltKey = key;
+        collider.NeedsBuild = false;
+        collider.World = this;
+        collider.Parked = true;
+        if (owner is null)
+            collider.WaitingStaticBody = new Body { Tag = collider, IgnoreCCD = true };
+        if (!collider.IsTrigger)
+            MakeSpares(collider);
     }
 
     /// <summary>A collider's settings changed: queries refresh before they look.</summary>
@@ -427,8 +581,12 @@ public sealed class PhysicsWorld
     void RefreshStructure()
     {
         for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Library is null)
+        {
+            if (_bodies[i].Library is not { } library)
                 CreateLibraryBody(_bodies[i]);
+            else if (library.World is null)
+                RestoreLibraryBody(_bodies[i], library);
+        }
 
         // A tile map's cells can change without its collider hearing of it.
         for (var i = 0; i < _tileMaps.Count; i++)
@@ -478,10 +636,44 @@ public sealed class PhysicsWorld
         body.SyncedRotation = rotation;
     }
 
+    // A parked body back in the simulation, as a new one would be: last in the library's list of bodies, where its
+    // transform is now, without fixtures (its colliders bring theirs back), at rest (each step gives it the
+    // velocity the body holds, which was kept while it was away).
+    void RestoreLibraryBody(RigidBody body, Body library)
+    {
+        var (position, rotation) = ReadPose(body.Transform, body.GameObject, ref body.WarnedAboutPose);
+        _world.Add(library);
+        var libraryPosition = PhysicsConvert.ToLibrary(position);
+        library.SetTransformIgnoreContacts(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
+        library.ResetDynamics();
+        library.BodyType = LibraryType(body.Kind);
+        library.FixedRotation = body.FixedRotation;
+        library.IgnoreCCD = body.Kind == BodyKind.Kinematic;
+        library.IsBullet = false;
+        body.AppliedKind = body.Kind;
+        body.AppliedFixedRotation = body.FixedRotation;
+        body.MassDirty = true;
+        body.SyncedPosition = position;
+        body.SyncedRotation = rotation;
+    }
+
     void CreateStaticBody(Collider collider)
     {
         var (position, rotation) = ReadPose(collider.Transform, collider.GameObject, ref collider.WarnedAboutShape);
-        var library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, BodyType.Static);
+        Body library;
+        if (collider.WaitingStaticBody is { } waiting)
+        {
+            // Made while the scene loaded (see PrepareAsleep): it joins the simulation as a new one would.
+            collider.WaitingStaticBody = null;
+            _world.Add(waiting);
+            var libraryPosition = PhysicsConvert.ToLibrary(position);
+            waiting.SetTransformIgnoreContacts(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
+            library = waiting;
+        }
+        else
+        {
+            library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, BodyType.Static);
+        }
         library.Tag = collider;
         // Swept collision is only ever asked for by a body too fast for sub-steps (see SafeShare), never by what it hits.
         library.IgnoreCCD = true;
@@ -510,7 +702,8 @@ public sealed class PhysicsWorld
                 CreateStaticBody(collider);
             else
                 owner.MassDirty = true;
-            collider.NeedsBuild = true;
+            // The shapes are in the body's frame, which the key holds: a new owner that leaves the key as it was
+            // (a form back on its own body) needs no new shapes.
         }
         collider.EventBody = owner;
 
@@ -533,6 +726,8 @@ public sealed class PhysicsWorld
             CreateFixtures(collider, owner);
         else if (!solid && fixtures.Count > 0)
             DropFixtures(collider);
+        else if (!solid && !collider.IsTrigger && fixtures.Count == 0 && collider.Geometry.SpareCount == 0 && collider.Geometry.Solids.Count > 0)
+            MakeSpares(collider);
 
         if (collider.AppliedFriction != collider.Friction)
         {
@@ -596,24 +791,101 @@ public sealed class PhysicsWorld
         var geometry = collider.Geometry;
         for (var i = 0; i < geometry.Solids.Count; i++)
         {
-            var fixture = library.CreateFixture(geometry.Solids[i]);
+            var solid = geometry.Solids[i];
+            // A fixture this collider had before (switched off, made a trigger, moved to another body) is put back
+            // with the solid's numbers, as the new one would be made.
+            Fixture fixture;
+            if (TakeSpare(geometry, solid) is { } spare)
+            {
+                library.Add(spare);
+                fixture = spare;
+            }
+            else
+            {
+                fixture = library.CreateFixture(solid);
+            }
             fixture.Tag = collider;
             fixture.Friction = collider.Friction;
             fixture.Restitution = 0f;
             geometry.Fixtures.Add(fixture);
         }
+        // Room for them all to wait, made now rather than when they are first taken off.
+        geometry.Spare.EnsureCapacity(geometry.Fixtures.Count);
         collider.AppliedFriction = collider.Friction;
         if (owner is not null)
             owner.MassDirty = true;
     }
 
+    // A solid collider switched off before it ever was solid (a platform that shows itself later): its fixtures
+    // are made now, while its level is set up, to wait for the switch on.
+    static void MakeSpares(Collider collider)
+    {
+        var geometry = collider.Geometry;
+        geometry.Spare.EnsureCapacity(geometry.Solids.Count);
+        geometry.Fixtures.EnsureCapacity(geometry.Solids.Count);
+        for (var i = 0; i < geometry.Solids.Count; i++)
+            geometry.Spare.Add(new Fixture(geometry.Solids[i]));
+    }
+
+    // Takes the fixtures off their body (ending their contacts); they wait in the collider to be put back.
     static void DropFixtures(Collider collider)
     {
-        var fixtures = collider.Geometry.Fixtures;
+        var geometry = collider.Geometry;
+        var fixtures = geometry.Fixtures;
         for (var i = 0; i < fixtures.Count; i++)
+        {
             if (fixtures[i].Body is { World: not null } body)
+            {
                 body.Remove(fixtures[i]);
+                geometry.Spare.Add(fixtures[i]);
+            }
+        }
         fixtures.Clear();
+    }
+
+    // A waiting fixture of the solid's kind, its shape given the solid's numbers; null when none waits.
+    static Fixture? TakeSpare(ColliderGeometry geometry, Shape solid)
+    {
+        if (geometry.SpareCount == 0)
+            return null;
+        var spare = geometry.Spare;
+        for (var i = 0; i < spare.Count; i++)
+        {
+            var fixture = spare[i];
+            switch (solid, fixture.Shape)
+            {
+                case (CircleShape source, CircleShape target):
+                    if (target.Radius != source.Radius)
+                        target.Radius = source.Radius;
+                    if (target.Position != source.Position)
+                        target.Position = source.Position;
+                    break;
+                case (PolygonShape source, PolygonShape target):
+                    if (!SameVertices(source.Vertices, target.Vertices))
+                        target.Vertices = new nkast.Aether.Physics2D.Common.Vertices(source.Vertices);
+                    break;
+                case (ChainShape source, ChainShape target):
+                    // A tile map's outline: taken only as it is.
+                    if (!SameVertices(source.Vertices, target.Vertices) || source.PrevVertex != target.PrevVertex || source.NextVertex != target.NextVertex)
+                        continue;
+                    break;
+                default:
+                    continue;
+            }
+            spare.RemoveAt(i);
+            return fixture;
+        }
+        return null;
+    }
+
+    static bool SameVertices(nkast.Aether.Physics2D.Common.Vertices a, nkast.Aether.Physics2D.Common.Vertices b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i])
+                return false;
+        return true;
     }
 
     void ApplyMass(RigidBody body)

@@ -122,6 +122,9 @@ public sealed class RigidBody : Component
     internal bool IsRegistered;
     internal Body? Library;
 
+    /// <summary>Switched off with its object: <see cref="Library"/> is out of the simulation, waiting to come back as it was.</summary>
+    internal bool Parked;
+
     /// <summary>The colliders whose fixtures are on this body (kept by the world as it assigns them).</summary>
     internal readonly List<Collider> Colliders = new();
 
@@ -173,7 +176,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnActivated() => Engine.Physics.Register(this);
 
-    protected internal override void OnDeactivated() => World?.Unregister(this);
+    protected internal override void OnDeactivated() => World?.Unregister(this, parking: true);
 
     protected internal override void OnRemoved() => World?.Unregister(this);
 }

@@ -20,14 +20,17 @@ internal sealed class TriggerTracker
     /// <summary>Distances below this count as touching (the library's own overlap tolerance).</summary>
     public const float TouchDistance = 10f * 1.192092896e-07f;
 
-    List<TriggerPair> _pairs = new();
-    List<TriggerPair> _nextPairs = new();
-    readonly List<Collider> _near = new();
+    // Room made up front for a busy level's pairs and neighbours, so that a step with more of them than any before
+    // seldom has to grow the lists in play.
+    const int RoomForPairs = 64;
+    List<TriggerPair> _pairs = new(RoomForPairs);
+    List<TriggerPair> _nextPairs = new(RoomForPairs);
+    readonly List<Collider> _near = new(RoomForPairs);
     // Static triggers apart from static solids: a body's solid collider pairs only with triggers.
     readonly ColliderTree _staticTriggers = new();
     readonly ColliderTree _staticSolids = new();
     readonly ColliderTree _bodies = new();
-    readonly List<Collider> _bodyColliders = new();
+    readonly List<Collider> _bodyColliders = new(RoomForPairs);
 
     /// <summary>Files a static collider that was moved, built or switched, at its library body's pose.</summary>
     public void PlaceStatic(Collider collider, Body library) =>
@@ -180,12 +183,12 @@ internal sealed class TriggerTracker
                 {
                     ProxyA = proxiesA[i],
                     ProxyB = proxiesB[j],
-                    TransformA = a.Frame,
-                    TransformB = b.Frame,
-                    UseRadii = true,
+                    TransformA = ColliderGeometry.Place(partsA[i], a.Frame),
+                    TransformB = ColliderGeometry.Place(partsB[j], b.Frame),
+                    UseRadii = false,
                 };
                 Distance.ComputeDistance(out var output, out _, input);
-                if (output.Distance < TouchDistance)
+                if (ColliderGeometry.SurfaceDistance(output.Distance, partsA[i].Radius + partsB[j].Radius) < TouchDistance)
                     return true;
             }
         }

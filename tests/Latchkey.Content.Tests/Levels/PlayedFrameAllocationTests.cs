@@ -6,17 +6,14 @@ namespace Latchkey.Content.Tests.Levels;
 /// <summary>A level being played allocates nothing once its pools are warm: its door, its effects, its timers.</summary>
 public class PlayedFrameAllocationTests
 {
-    // Levels whose door part still meets the physics world's own allocations (see the skipped test below): the
-    // keeper turning with the key in hand gives the key's trigger a new proxy (32 B), a gate's bars made solid
-    // again build their fixture anew, and each sting a bee drops gets a body of its own (about 3 kB). They may
-    // allocate no more than measured, so anything new still shows.
+    // Levels whose door part still spawns objects built afresh (see the skipped test below): each sting a bee
+    // drops is a new copy of its template, with a body, a collider and behaviours of its own (3040 B; its
+    // behaviours are not recyclable, so it never comes from the spawn pool). They may allocate no more than
+    // measured, so anything new still shows.
     static readonly Dictionary<string, long> PhysicsResidue = new()
     {
-        ["L 013"] = 32,
-        ["L 015"] = 32,
-        ["L 017"] = 2048,
-        ["L 024"] = 3 * 3016,
-        ["L 025"] = 9 * 3016,
+        ["L 024"] = 3 * 3040,
+        ["L 025"] = 9 * 3040,
     };
 
     // The door's whole part: the key taken, the sound, the door standing open with its portal, the Action press and
@@ -57,10 +54,11 @@ public class PlayedFrameAllocationTests
         Assert.True(!allocating.Any(), $"{level}: {string.Join("; ", allocating.Take(12))}");
     }
 
-    // Not yet: the physics world still allocates in a few frames of play (the library's own bookkeeping of a new
-    // contact, 32 B; a key's collider handed to the character's body, 280 B; a form's body made again when the ghost
-    // or the character comes back, 2.3 to 2.8 kB). Everything else of a second play allocates nothing.
-    [Theory(Skip = "the physics world still allocates when a body or a fixture is made again; see bench/RESULTS.md")]
+    // Not yet: the physics world makes nothing anew in play now (bodies and fixtures park and come back, objects
+    // that join switched off are made ready while the level loads), but a few levels still allocate in play outside
+    // it: a bee's stings built afresh (L 024, L 025), and frames of the game's own behaviours listed in
+    // bench/RESULTS.md (a key's pickup in five levels, 40 B; L 020 every second; L 114 and L 117 to L 119).
+    [Theory(Skip = "a few levels still allocate in play outside the physics world (stings built afresh, a key's pickup); see bench/RESULTS.md")]
     [MemberData(nameof(LevelSolutionTests.Solutions), MemberType = typeof(LevelSolutionTests))]
     public void Every_frame_of_a_second_play_of_the_solution_allocates_nothing(string level)
     {
