@@ -1,5 +1,6 @@
 using System.Numerics;
 using Latchkey.Game.Player;
+using Latchkey.Game.Tests.Support;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
@@ -84,11 +85,6 @@ public sealed class HealthLevelFixture
     }
 
     /// <summary>A static box in the scene.</summary>
-    public static GameObject Box(string name, Vector2 position, Vector2 size, string tag = "Untagged", bool trigger = false, int layer = 0)
-    {
-        var box = new GameObject(name) { Tag = tag, Layer = layer };
-        box.Transform.LocalPosition = new Vector3(position, 0);
-        box.AddComponent(new BoxCollider { Size = size, IsTrigger = trigger });
-        return box;
-    }
+    public static GameObject Box(string name, Vector2 position, Vector2 size, string tag = "Untagged", bool trigger = false, int layer = 0) =>
+        LevelFixture.Box(name, position, size, tag, trigger, layer);
 }
