@@ -19,6 +19,8 @@ public static class ClassWideValues
         UIManager.instance = null;
         Cameras.CameraLookControl.Instance = null;
         ScoreManager.ResetCounter();
+        PlayerController.currentWorld = 0;
+        Health.HealthManager.playerHealth = 0;
         UpgradeSystem.UpdateGame.isAlreadyCheckedForUpdates = false;
     }
 }

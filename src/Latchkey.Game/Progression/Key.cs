@@ -40,7 +40,8 @@ public sealed class Key : Behaviour
         if (other.Tag != "Player")
             return;
         player = FindFirst<PlayerControl>();
-        keyPos = player?.Transform.Find(HolderName);
+        // Without the keeper (the health levels), the holder of whoever picked it up.
+        keyPos = (player?.Transform ?? other.Transform).Find(HolderName);
         // The character faces left exactly when its x scale is the negated magnitude; the key turns with it.
         if (player is not null && player.Transform.LocalScale.X == -PlayerControl.ScaleMagnitude)
         {

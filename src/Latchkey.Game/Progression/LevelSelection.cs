@@ -1,4 +1,5 @@
 using System.Globalization;
+using Latchkey.Game.Player;
 using Latchkey.Game.Shell;
 using Latchkey.Runtime.Core;
 
@@ -45,6 +46,7 @@ public sealed class LevelSelection : Behaviour
 
     protected override void Update()
     {
+        PlayerController.currentWorld = worldNo;
         UpdateLevelButton();
         UnlockLevel();
     }

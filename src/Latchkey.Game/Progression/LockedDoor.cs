@@ -168,14 +168,26 @@ public sealed class LockedDoor : Behaviour
             WaitSomeTime();
         }
         if (other.Tag == "Player")
+        {
             playerInContact = true;
+            // The keeper shows the prompt at an open door himself; the health levels' character has no prompt of
+            // its own, so the door offers it.
+            if (IsHealthCharacter(other) && anim is not null && anim.GetBool(RemainsOpenBool))
+                ActionPrompt.Show(canva);
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Tag == "Player")
+        {
             playerInContact = false;
+            if (IsHealthCharacter(other))
+                ActionPrompt.Hide(canva);
+        }
     }
+
+    static bool IsHealthCharacter(Collider other) => other.GameObject.GetComponent<PlayerController>() is not null;
 
     /// <summary>
     /// Leaves the level: advances the stored progress (the frontier when this level was the frontier, else just
@@ -247,7 +259,9 @@ public sealed class LockedDoor : Behaviour
     void StandOpen()
     {
         anim?.SetBool(RemainsOpenBool, true);
-        if (player is { IsDestroyed: false } && MathF.Abs(Transform.Position.X - player.Transform.Position.X) < PromptReach)
+        // The health levels' character stands in for the keeper where a level has it.
+        var character = player is { IsDestroyed: false } ? player.Transform : FindFirst<PlayerController>()?.Transform;
+        if (character is not null && MathF.Abs(Transform.Position.X - character.Position.X) < PromptReach)
             ActionPrompt.Show(canva);
         if (portalEffect is not null)
             Spawn(portalEffect, Transform.Position - new Vector3(0f, PortalDrop, 0f));

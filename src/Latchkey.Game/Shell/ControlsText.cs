@@ -20,6 +20,7 @@ public static class ControlsText
             ("Run", Join(["A / D", .. Pairs(bindings.For(InputBindings.LeftButton), bindings.For(InputBindings.RightButton))])),
             ("Jump", Join(["Space", .. Names(bindings.For(InputBindings.Jump))])),
             ("Action (!)", Join([.. Names(action), "S (levers, not the door)"])),
+            ("Throw the dagger", Join(["Return", .. bindings.DaggerThrow.Select(PadInputs.NameOf)])),
             ("Pause", "Escape, pad start"),
             ("Rings, taps, drags", pointer),
             ("Give up, skip, hint", "the buttons at the top"),

@@ -234,7 +234,8 @@ internal sealed class ValueConverter
     static MethodInfo? FindHandler(Type type, string name, bool withArgument)
     {
         MethodInfo? oneParameter = null;
-        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        // A class-wide handler (one that needs no instance) is bound through a component of its class all the same.
+        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public))
         {
             if (method.Name != name || method.ContainsGenericParameters)
                 continue;

@@ -5,7 +5,8 @@ namespace Latchkey.Runtime.Core;
 
 /// <summary>
 /// A handler bound in scene data: a public method of a component (found by class name) on a target object,
-/// called with no argument or one argument given in the scene.
+/// called with no argument or one argument given in the scene. A class-wide (static) method of the component's
+/// class is bound the same way.
 /// </summary>
 public sealed class MethodBinding
 {
@@ -40,7 +41,7 @@ public sealed class MethodBinding
             if (candidate.GetType().Name != ComponentType)
                 continue;
             component = candidate;
-            foreach (var method in candidate.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            foreach (var method in candidate.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public))
             {
                 if (method.Name != Method)
                     continue;

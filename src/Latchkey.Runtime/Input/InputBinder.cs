@@ -25,6 +25,8 @@ public sealed class InputBinder
 
     readonly Binding[] _bindings;
     readonly IReadOnlyList<PadInput> _pointerPress;
+    readonly IReadOnlyList<PadInput> _daggerThrow;
+    bool _daggerHoldsReturn;
     readonly PadPointer _padPointer = new();
     int _pointerReadings;
     Vector2 _hostPointer;
@@ -39,6 +41,7 @@ public sealed class InputBinder
         for (var i = 0; i < _bindings.Length; i++)
             _bindings[i] = new Binding(bindings.Buttons[i]);
         _pointerPress = bindings.PointerPress;
+        _daggerThrow = bindings.DaggerThrow;
     }
 
     /// <summary>The pad's pointer.</summary>
@@ -59,6 +62,28 @@ public sealed class InputBinder
         var menusOwnTheKeys = engine.Time.TimeScale == 0f || engine.AdScreen.IsShowing || engine.Ui.Navigator.FindLayer() is not null;
         for (var i = 0; i < _bindings.Length; i++)
             _bindings[i].Apply(input, menusOwnTheKeys);
+        ApplyDaggerThrow(input, menusOwnTheKeys);
+    }
+
+    // The dagger is thrown with Return, read by the character itself; on a pad its inputs hold Return down while a
+    // level has the keys (never in a menu, where Return would press the highlighted button). What the pad held is
+    // let go when it comes up, even by a host that writes the keys only when they change.
+    void ApplyDaggerThrow(InputState input, bool menusOwnTheKeys)
+    {
+        var pad = input.RawGamepad;
+        var down = false;
+        for (var i = 0; i < _daggerThrow.Count && !menusOwnTheKeys; i++)
+            down |= pad.IsDown(_daggerThrow[i]);
+        if (down && !input.IsRawKeyDown(Key.Return))
+        {
+            input.SetKey(Key.Return, true);
+            _daggerHoldsReturn = true;
+        }
+        else if (!down && _daggerHoldsReturn)
+        {
+            input.SetKey(Key.Return, false);
+            _daggerHoldsReturn = false;
+        }
     }
 
     // The pointer the host wrote, compared with the one it wrote before. A resize moves it without the mouse, and

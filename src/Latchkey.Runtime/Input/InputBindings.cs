@@ -17,19 +17,24 @@ public sealed class InputBindings
     /// <summary>The settings file's name for the pad pointer's press.</summary>
     public const string Pointer = "Pointer";
 
+    /// <summary>The settings file's name for the pad inputs that stand in for Return, which throws the dagger in a level.</summary>
+    public const string Dagger = "Dagger";
+
     static readonly Key[] ReservedKeys = [Key.A, Key.D, Key.S, Key.Space, Key.Escape, Key.F3];
 
     readonly ButtonBinding[] _buttons;
 
-    InputBindings(ButtonBinding[] buttons, PadInput[] pointerPress)
+    InputBindings(ButtonBinding[] buttons, PadInput[] pointerPress, PadInput[] daggerThrow)
     {
         _buttons = buttons;
         PointerPress = pointerPress;
+        DaggerThrow = daggerThrow;
     }
 
     /// <summary>
     /// The defaults: the arrows run and Up or W jumps, E is the keyboard's Action button; on a pad the stick and
-    /// the cross run, south jumps, west is Action, and the right shoulder presses the pad pointer.
+    /// the cross run, south jumps, west is Action, north throws the dagger (it presses Return in a level), and the
+    /// right shoulder presses the pad pointer.
     /// </summary>
     public static InputBindings Default { get; } = new(
         [
@@ -38,13 +43,17 @@ public sealed class InputBindings
             new ButtonBinding(Jump, false, [Key.Up, Key.W], [PadInput.South]),
             new ButtonBinding(Action, false, [Key.E], [PadInput.West]),
         ],
-        [PadInput.RightShoulder]);
+        [PadInput.RightShoulder],
+        [PadInput.North]);
 
     /// <summary>Every bound virtual button: "Left_Button", "Right_Button", "Jump", "Action".</summary>
     public IReadOnlyList<ButtonBinding> Buttons => _buttons;
 
     /// <summary>The pad inputs that hold the primary pointer down at the pad pointer.</summary>
     public IReadOnlyList<PadInput> PointerPress { get; }
+
+    /// <summary>The pad inputs that press Return while a level has the keys: the dagger's throw on a pad.</summary>
+    public IReadOnlyList<PadInput> DaggerThrow { get; }
 
     /// <summary>The binding of a virtual button.</summary>
     public ButtonBinding For(string buttonName)
@@ -67,17 +76,24 @@ public sealed class InputBindings
             throw new ContentException(file, ContentYaml.Line(node), "bindings", $"expected a map from button to keys and pad inputs, got {ContentYaml.Describe(node)}");
         var buttons = (ButtonBinding[])_buttons.Clone();
         var pointerPress = PointerPress;
+        var daggerThrow = DaggerThrow;
         foreach (var (nameNode, value) in map.Children)
         {
             var name = ContentYaml.Text(nameNode) ?? "";
             var field = "bindings." + name;
             var index = Array.FindIndex(buttons, button => button.ButtonName == name);
-            if (index < 0 && name != Pointer)
-                throw new ContentException(file, ContentYaml.Line(nameNode), field, $"unknown button; expected one of {LeftButton}, {RightButton}, {Jump}, {Action}, {Pointer}");
+            if (index < 0 && name != Pointer && name != Dagger)
+                throw new ContentException(file, ContentYaml.Line(nameNode), field, $"unknown button; expected one of {LeftButton}, {RightButton}, {Jump}, {Action}, {Pointer}, {Dagger}");
             var (keys, pads) = ReadInputs(value, file, field);
             if (index >= 0)
             {
                 buttons[index] = buttons[index] with { Keys = keys, Pads = pads };
+            }
+            else if (name == Dagger)
+            {
+                if (keys.Length > 0)
+                    throw new ContentException(file, ContentYaml.Line(value), field, "the dagger is thrown by Return, the game's own key; only pad inputs can stand in for it");
+                daggerThrow = pads;
             }
             else
             {
@@ -86,7 +102,7 @@ public sealed class InputBindings
                 pointerPress = pads;
             }
         }
-        return new InputBindings(buttons, pointerPress.ToArray());
+        return new InputBindings(buttons, pointerPress.ToArray(), daggerThrow.ToArray());
     }
 
     static (Key[] Keys, PadInput[] Pads) ReadInputs(YamlNode value, string file, string field)

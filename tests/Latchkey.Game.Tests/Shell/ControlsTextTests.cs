@@ -29,6 +29,7 @@ public sealed class ControlsTextTests : IDisposable
                 ("Run", "A / D, Left / Right arrows, pad stick, pad cross"),
                 ("Jump", "Space, Up arrow, W, pad south"),
                 ("Action (!)", "E, pad west, S (levers, not the door)"),
+                ("Throw the dagger", "Return, pad north"),
                 ("Pause", "Escape, pad start"),
                 ("Rings, taps, drags", "the mouse; the right stick and pad right shoulder"),
                 ("Give up, skip, hint", "the buttons at the top"),
@@ -43,6 +44,8 @@ public sealed class ControlsTextTests : IDisposable
     [InlineData("  Action: ~", "Action (!)", "S (levers, not the door)")]
     [InlineData("  Pointer: [pad left shoulder, pad right shoulder]", "Rings, taps, drags", "the mouse; the right stick and pad left shoulder or pad right shoulder")]
     [InlineData("  Pointer: ~", "Rings, taps, drags", "the mouse")]
+    [InlineData("  Dagger: [pad east, pad north]", "Throw the dagger", "Return, pad east, pad north")]
+    [InlineData("  Dagger: ~", "Throw the dagger", "Return")]
     public void A_row_shows_its_controls_as_bound(string bindings, string action, string inputs)
     {
         var rows = ControlsText.Rows(Bound(bindings));

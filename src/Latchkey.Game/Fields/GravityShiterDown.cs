@@ -1,0 +1,30 @@
+using Latchkey.Game.Player;
+using Latchkey.Runtime.Core;
+using Latchkey.Runtime.Physics;
+
+namespace Latchkey.Game.Fields;
+
+/// <summary>
+/// The field that turns the character's gravity back down (the game has always spelt its name so): walking into
+/// it, the character falls to the floor again. Whichever collider tagged "Player" enters, it is the level's first
+/// <see cref="PlayerController"/> that turns.
+/// </summary>
+public sealed class GravityShiterDown : Behaviour
+{
+    /// <summary>The gravity scale inside and after: five times the world's gravity, pulling down.</summary>
+    public const float GravityScale = 5f;
+
+    /// <summary>The level's character, found before the first frame.</summary>
+    public PlayerController? player;
+
+    protected override void Start() => player = FindFirst<PlayerController>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Player" || player is null)
+            return;
+        if (player._rigid is not null)
+            player._rigid.GravityScale = GravityScale;
+        player.gravDown = true;
+    }
+}
