@@ -108,6 +108,9 @@ public sealed class LevelSelectionManager : Behaviour
             store.SetInt("DeathCounter", 0);
         store.SetInt("CurrentLevel", level);
         var world = store.GetInt("CurrentWorld");
+        // The game over of a health level shows the list of world currentWorld − 1, the number the Trials' buttons
+        // write while their panel is open; a level entered from a world's list leads back to that list instead.
+        Player.PlayerController.currentWorld = world + 1;
         _requested = LevelName.Of(world, level);
         Scenes.Load(_requested);
         var menu = UIManager.instance;
