@@ -44,7 +44,7 @@ public class TrialsTests
         using var run = new LevelRun(trial, script);
         Assert.Equal(4, run.Engine.Store.GetInt("totalEnergy")); // a fresh store, full from the menu's first frame
 
-        RunUntil(run, LevelLoader.WinScene, InputScript.Parse(script).Events.Max(e => e.Frame) + 180);
+        RunUntil(run, LevelLoader.WinScene, 60 * 45); // a Trial is over within 45 seconds
         var store = run.Engine.Store;
         Assert.Equal(1, store.GetInt(LevelLoader.ClearedKey(3, number)));
         Assert.True(store.HasKey("Score"), $"{trial} banks its score at the gate");
