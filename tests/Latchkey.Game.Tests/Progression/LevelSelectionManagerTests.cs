@@ -185,13 +185,13 @@ public class LevelSelectionManagerTests
         var menu = Frontier(1, 5);
         menu.Map.PressMapButton(1);
         // The Trials panel's buttons wrote their world number, and its banked-score label copied the bank.
-        Player.PlayerController.currentWorld = 3;
+        Latchkey.Game.Player.PlayerController.currentWorld = 3;
         ScoreManager.score = 1200;
 
         menu.Levels.SceneTransition(4);
 
         // A game over shows the list of currentWorld − 1: world 1's, not the Trials panel.
-        Assert.Equal(2, Player.PlayerController.currentWorld);
+        Assert.Equal(2, Latchkey.Game.Player.PlayerController.currentWorld);
         Assert.Equal(0, ScoreManager.score);
     }
 }
