@@ -93,6 +93,20 @@ public class TrialsTests
     }
 
     [Fact]
+    public void A_Trial_started_from_the_command_line_is_entered_as_its_button_enters_it()
+    {
+        // Given up at once: the game over must find the Trials panel as the world number its button writes.
+        using var run = new LevelRun("Trial 4", "30 click LevelCanvas/GiveUpButton\n");
+        Assert.False(Shown(run, Panel));
+        Assert.False(run.Engine.Scenes.FindPath("MenuCanvas/MainAudio")!.ActiveSelf);
+
+        RunUntil(run, MenuScene.Name, 60 * 3);
+        run.RunTo(run.Session.FrameCount + 1);
+        Assert.True(Shown(run, Panel));
+        Assert.Equal(3, run.Engine.Store.GetInt("totalEnergy"));
+    }
+
+    [Fact]
     public void With_no_energy_a_Trials_button_leads_to_Not_Enough_Lives_with_the_wait_and_the_way_back()
     {
         using var run = new LevelRun(MenuScene.Name, "5 click MenuCanvas/MainMenuPanel/Trials\n10 click " + Panel + "/Trials/Trial 1\n",
