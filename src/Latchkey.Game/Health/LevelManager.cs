@@ -11,6 +11,9 @@ namespace Latchkey.Game.Health;
 /// The checkpoint respawn of the health levels: the character that falls or is struck down bursts where it was,
 /// hangs unseen for <see cref="respawnDelay"/> seconds and comes back at <see cref="currentCheckpoint"/> with full
 /// health and gravity pulling down. The scene binds <see cref="RespawnPlayer"/> to its hazards and pits.
+/// The return sets the gravity scale but does not tell the controller which way is down: a keeper struck down on a
+/// ceiling comes back still jumping and drawn as under upward gravity, until a gravity field tells it again (the
+/// levels with fields put a green one about their checkpoint).
 /// </summary>
 public sealed class LevelManager : Behaviour
 {

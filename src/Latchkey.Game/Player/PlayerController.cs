@@ -147,7 +147,8 @@ public sealed class PlayerController : Behaviour
             anim?.SetFloat(MoveSpeedParameter, MathF.Abs(xVelocity));
             if (knockbackCount <= 0f)
             {
-                // Drawn upside down while gravity pulls up.
+                // Drawn upside down while gravity pulls up. Standing still keeps the picture as it was, so a
+                // character that has not moved since a field turned it still shows the old way up.
                 if (xVelocity > 0f)
                     Transform.LocalScale = new Vector3(ScaleMagnitude, away * ScaleMagnitude, ScaleMagnitude);
                 else if (xVelocity < 0f)

@@ -47,6 +47,8 @@ public class LevelBoundsTests
             run.RunTo(frame + 1);
             if (run.Engine.Scenes.FindFirst<PlayerControl>() is { } keeper && !bounds.Contains(keeper.Transform.Position2D))
                 return (frame, "keeper", keeper.Transform.Position2D);
+            if (run.Engine.Scenes.FindFirst<PlayerController>() is { } healthKeeper && !bounds.Contains(healthKeeper.Transform.Position2D))
+                return (frame, "keeper", healthKeeper.Transform.Position2D);
             if (run.Engine.Scenes.FindFirst<TestingPlayerScript>() is { } ghost && !bounds.Contains(ghost.Transform.Position2D))
                 return (frame, "ghost", ghost.Transform.Position2D);
         }

@@ -4,6 +4,7 @@ using Latchkey.Game.Player;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Input;
 using Latchkey.Runtime.Physics;
+using Latchkey.Runtime.Rendering;
 
 namespace Latchkey.Game.Tests.Health;
 
@@ -19,7 +20,9 @@ public class DaggerTests
         return dagger;
     });
 
-    static (HealthLevelFixture Level, EnemyHealthManager Enemy) WithEnemyAt(float x)
+    static (HealthLevelFixture Level, EnemyHealthManager Enemy) WithEnemyAt(float x) => WithEnemyAt(x, new TextLabel());
+
+    static (HealthLevelFixture Level, EnemyHealthManager Enemy) WithEnemyAt(float x, TextLabel hitPoints)
     {
         var enemy = new EnemyHealthManager { enemyHealth = 2 };
         var level = new HealthLevelFixture((scene, level) =>
@@ -27,6 +30,9 @@ public class DaggerTests
             level.Control.dagger = DaggerTemplate();
             var sentry = scene.Add(HealthLevelFixture.Box("Sentry", new Vector2(x, 0.5f), new Vector2(0.8f, 1f)));
             sentry.AddComponent(enemy);
+            var label = sentry.AddChild(new GameObject("Hit Points"));
+            label.AddComponent(hitPoints);
+            label.AddComponent(new EnemyHealthLabel { enemy = enemy });
             sentry.AddComponent(new CollisionCalls
             {
                 OtherTag = "Dagger",
@@ -46,7 +52,9 @@ public class DaggerTests
     [Fact]
     public void Each_press_of_Return_throws_one_dagger_that_strikes_the_enemy_once_and_is_gone()
     {
-        var (level, enemy) = WithEnemyAt(4f);
+        var hitPoints = new TextLabel();
+        var (level, enemy) = WithEnemyAt(4f, hitPoints);
+        Assert.Equal("2", hitPoints.Text);
 
         level.Step(1, Key.Return);
         level.Step(1, Key.Return);
@@ -55,6 +63,7 @@ public class DaggerTests
 
         level.Step(30);
         Assert.Equal(1, enemy.enemyHealth);
+        Assert.Equal("1", hitPoints.Text);
         Assert.Equal(0, Daggers(level));
 
         level.Step(1, Key.Return);

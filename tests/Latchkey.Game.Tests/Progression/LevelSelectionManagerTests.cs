@@ -136,6 +136,18 @@ public class LevelSelectionManagerTests
         return (menu, button);
     }
 
+    [Fact]
+    public void A_cleared_scheme_button_writes_its_world_for_the_health_levels_game_over_every_frame()
+    {
+        var (menu, button) = ClearedSchemeButton(0, _ => { });
+        button.worldNo = 2;
+        Latchkey.Game.Player.PlayerController.currentWorld = 0;
+
+        menu.Step();
+
+        Assert.Equal(2, Latchkey.Game.Player.PlayerController.currentWorld);
+    }
+
     [Theory]
     // level number, its cleared mark, energy, scene loaded (null: refused)
     [InlineData(0, 0, 3, "L 05")]
