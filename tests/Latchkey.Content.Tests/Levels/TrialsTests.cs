@@ -76,6 +76,7 @@ public class TrialsTests
 
         RunUntil(run, "Trial 3", 20);
         Assert.False(Shown(run, Panel), "the panel is hidden while the Trial is played");
+        Assert.False(Shown(run, "MenuCanvas/MainAudio"), "the Trial plays its own music, not the menu's over it");
         run.RunTo(65);
         Assert.True(Shown(run, "LevelCanvas/Game Over"), "out of hearts");
         RunUntil(run, MenuScene.Name, 60 * 3);
@@ -87,6 +88,7 @@ public class TrialsTests
         Assert.InRange((due - DateTime.Parse(PinnedClock, CultureInfo.InvariantCulture)).TotalMinutes, 60, 61); // an hour after the game over
         Assert.True(store.HasKey("Score"), "the game over banks the score");
         Assert.True(Shown(run, Panel), "the game over brings the Trials panel back");
+        Assert.True(Shown(run, "MenuCanvas/MainAudio"), "with the menu's music");
         Assert.Equal("x 3", run.Engine.Scenes.FindPath(Panel + "/Energy/Count")!.GetComponent<Latchkey.Runtime.Rendering.TextLabel>()!.Text);
         Assert.StartsWith("0:59:", run.Engine.Scenes.FindPath(Panel + "/Energy/Timer")!.GetComponent<Latchkey.Runtime.Rendering.TextLabel>()!.Text, StringComparison.Ordinal);
         Assert.Equal(0, store.GetInt(LevelLoader.ClearedKey(3, 3)));
