@@ -65,6 +65,19 @@ public class TrialsTests
             Assert.False(Button(run, number + 2).isUnlocked);
     }
 
+    // The levels' own check: bounds stated, the canvas found, nothing the Trial needs under an on-screen button.
+    [Theory]
+    [MemberData(nameof(LevelSolutionTests.TrialSolutions), MemberType = typeof(LevelSolutionTests))]
+    public void A_Trial_passes_the_level_check(string trial)
+    {
+        var problems = new List<Latchkey.Runtime.Content.ContentException>();
+
+        Latchkey.Desktop.Checks.LevelCheck.Check(
+            Latchkey.Runtime.Content.ContentLibrary.Load(HostFolders.Content, Latchkey.Desktop.Session.GameSession.BehaviourAssembly), trial, problems);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Select(p => p.Message)));
+    }
+
     [Fact]
     public void A_game_over_in_a_Trial_spends_one_unit_of_energy_and_shows_the_Trials_panel_again()
     {
