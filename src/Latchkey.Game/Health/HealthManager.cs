@@ -30,11 +30,8 @@ public sealed class HealthManager : Behaviour
     /// <summary>The game over has begun.</summary>
     public bool isDead;
 
-    /// <summary>
-    /// The energy counter a game over spends a unit of. The game has none yet, so this stays empty and a game over
-    /// spends nothing.
-    /// </summary>
-    public Behaviour? lifeSystem;
+    /// <summary>The energy counter a game over spends a unit of (it lives on the kept menu canvas), looked up at set-up.</summary>
+    public xxx? lifeSystem;
 
     /// <summary>Shown at the game over.</summary>
     public GameObject? gameOverScreen;
@@ -48,7 +45,7 @@ public sealed class HealthManager : Behaviour
     /// <summary>The level's score keeper, looked up at set-up.</summary>
     public ScoreManager? sm;
 
-    /// <summary>The level's number; a game over in level 1 or 2 would cost no energy.</summary>
+    /// <summary>The level's number; a game over in level 1 or 2 costs no energy.</summary>
     public int LevelName;
 
     // The label is rewritten only when the number changes.
@@ -60,7 +57,7 @@ public sealed class HealthManager : Behaviour
         playerHealth = maxPlayerHealth;
         levelManager = FindFirst<LevelManager>();
         isDead = false;
-        lifeSystem = null;
+        lifeSystem = FindFirst<xxx>();
         player = FindFirst<PlayerController>();
         sm = FindFirst<ScoreManager>();
     }
@@ -70,7 +67,9 @@ public sealed class HealthManager : Behaviour
         if (playerHealth <= 0 && !isDead)
         {
             playerHealth = 0;
-            // Levels 1 and 2 would spend no energy; the others spend a unit once the game has an energy counter.
+            // Levels 1 and 2 cost no energy.
+            if (LevelName is not (1 or 2))
+                lifeSystem?.TakeLife();
             var store = Engine.Store;
             store.SetInt("Score", sm?.GetCurrentScore() ?? ScoreManager.BankedWith(store, ScoreManager.score));
             gameOverScreen?.SetActive(true);
@@ -103,6 +102,8 @@ public sealed class HealthManager : Behaviour
                 index = Engine.Store.GetInt("CurrentWorld");
             if (index >= 0 && index < panels.Length)
                 panels[index]?.SetActive(true);
+            // Back in the menu its music plays again, as on every other way back from a level.
+            menu.mainAudio?.SetActive(true);
         }
         Scenes.Load(MenuScene.Name);
     }

@@ -57,6 +57,9 @@ public sealed class LevelLoader : Behaviour
             playerInZone = false;
     }
 
+    /// <summary>Shows the door open, so that the character stepping in clears the level (bound in the scene: the Trials' gates open for a key).</summary>
+    public void OpenDoor() => anim?.SetBool(DoorOpenBool, true);
+
     protected override void Update()
     {
         if (anim is null || !anim.GetBool(DoorOpenBool) || !playerInZone)

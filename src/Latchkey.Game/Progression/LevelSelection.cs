@@ -30,8 +30,8 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Level number of the button's level; 0 marks a button that is always open.</summary>
     public int levelNo;
 
-    /// <summary>The energy behaviour; the game has none yet, so this stays empty and the stored energy is read directly.</summary>
-    public Behaviour? lifeSystem;
+    /// <summary>The energy counter, looked up at set-up; entry reads the stored energy itself.</summary>
+    public xxx? lifeSystem;
 
     // The cleared-mark keys are built only when the numbers change, not every frame.
     int _keysWorld = int.MinValue;
@@ -41,7 +41,7 @@ public sealed class LevelSelection : Behaviour
 
     protected override void Start()
     {
-        lifeSystem = null;
+        lifeSystem = FindFirst<xxx>();
     }
 
     protected override void Update()
@@ -91,6 +91,8 @@ public sealed class LevelSelection : Behaviour
                 return;
             for (var i = 0; i < menu.mapSelectionPanelsArray.Length && i < menu.levelSelectionPanels.Length; i++)
                 menu.levelSelectionPanels[i]?.SetActive(false);
+            // The level plays its own music, as when a level is entered from a world's list.
+            menu.mainAudio?.SetActive(false);
             return;
         }
         Scenes.Load(NoEnergyScene);

@@ -108,6 +108,12 @@ public sealed class LevelSelectionManager : Behaviour
             store.SetInt("DeathCounter", 0);
         store.SetInt("CurrentLevel", level);
         var world = store.GetInt("CurrentWorld");
+        // The game over of a health level shows the list of world currentWorld − 1, the number the Trials' buttons
+        // write while their panel is open; a level entered from a world's list leads back to that list instead.
+        Player.PlayerController.currentWorld = world + 1;
+        // The level counts its own score from 0, also where it has no score keeper of its own to start it afresh
+        // (the Trials panel's banked-score label leaves a copy of the bank in the running score).
+        ScoreManager.ResetCounter();
         _requested = LevelName.Of(world, level);
         Scenes.Load(_requested);
         var menu = UIManager.instance;

@@ -8,7 +8,7 @@ namespace Latchkey.Game.Shell;
 /// unseen, so that the kept menu canvas exists (and the audio settings have their first values); its panels
 /// and music are switched off; and a level is entered as its level button would enter it, the lock test
 /// aside: "CurrentWorld" and "CurrentLevel" written from its name, "DeathCounter" cleared, and a level past the
-/// frontier of its world made the frontier.
+/// frontier of its world made the frontier. A Trial is entered as its button on the Trials panel would enter it.
 /// </summary>
 public static class GameStart
 {
@@ -37,6 +37,11 @@ public static class GameStart
             // A level entered directly counts as reached, so that its exit door may open the next one.
             if (world == engine.Store.GetInt("unlockedWorld") && level > engine.Store.GetInt("unlockedLevel"))
                 engine.Store.SetInt("unlockedLevel", level);
+        }
+        // A Trial is entered as its button on the Trials panel would enter it, the lock and the energy aside.
+        else
+        {
+            engine.Scenes.FindFirst<TrialsMenu>()?.PrepareEntry(scene);
         }
         return scenes.LoadNow(scene);
     }

@@ -100,7 +100,8 @@ public class KeyboardMenuTests
     [Fact]
     public void Submit_on_another_main_menu_button_does_what_its_click_does()
     {
-        using var run = new LevelRun(MenuScene.Name, Taps((10, "Down"), (20, "Return"), (30, "Down"), (40, "Down"), (50, "Return")));
+        // Settings is the third button, after Play and Trials.
+        using var run = new LevelRun(MenuScene.Name, Taps((6, "Down"), (12, "Down"), (20, "Return"), (30, "Down"), (40, "Down"), (50, "Return")));
         run.RunTo(25);
         Assert.True(run.Engine.Scenes.FindPath("MenuCanvas/SettingsPanel")!.ActiveSelf);
         Assert.False(run.Engine.Scenes.FindPath("MenuCanvas/MainMenuPanel")!.ActiveSelf);
@@ -185,7 +186,7 @@ public class KeyboardMenuTests
         Assert.False(run.Engine.Scenes.FindPath(popup)!.ActiveSelf);
         Assert.Equal("MenuCanvas/MainMenuPanel/Play", Highlighted(run));
         run.RunTo(35);
-        Assert.Equal("MenuCanvas/MainMenuPanel/Settings", Highlighted(run));
+        Assert.Equal("MenuCanvas/MainMenuPanel/Trials", Highlighted(run));
     }
 
     [Fact]

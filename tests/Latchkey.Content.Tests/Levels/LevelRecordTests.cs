@@ -18,11 +18,12 @@ public class LevelRecordTests
     public static TheoryData<string, float> SolutionsAgainstStoredBests()
     {
         var data = new TheoryData<string, float>();
-        foreach (var file in Directory.GetFiles(Path.Combine(HostFolders.Content, "scenes"), "*.solution").Order(StringComparer.Ordinal))
+        // The records are kept at the levels' exit doors; the Trials end at their gates and keep none.
+        foreach (string level in LevelSolutionTests.Solutions())
         {
             // A stored best slower than any solution is beaten; one faster than any is kept.
-            data.Add(Path.GetFileNameWithoutExtension(file), 999f);
-            data.Add(Path.GetFileNameWithoutExtension(file), 0.5f);
+            data.Add(level, 999f);
+            data.Add(level, 0.5f);
         }
         return data;
     }

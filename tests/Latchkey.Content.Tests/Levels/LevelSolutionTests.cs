@@ -8,13 +8,19 @@ namespace Latchkey.Content.Tests.Levels;
 /// <summary>Every level comes with its recorded solution; played on a fresh store it must leave through the door.</summary>
 public class LevelSolutionTests
 {
-    public static TheoryData<string> Solutions()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(HostFolders.Content, "scenes"), "*.solution").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    /// <summary>The levels' solutions ("L " + world + level), each leaving through its exit door.</summary>
+    public static TheoryData<string> Solutions() => new(SolvedScenes().Where(name => LevelName.TryParse(name, out _, out _)));
+
+    /// <summary>The Trials' solutions, each leaving through its gate into "You Win".</summary>
+    public static TheoryData<string> TrialSolutions() => new(SolvedScenes().Where(name => !LevelName.TryParse(name, out _, out _)));
+
+    /// <summary>Every recorded solution, the levels' and the Trials'.</summary>
+    public static TheoryData<string> AllSolutions() => new(SolvedScenes());
+
+    static IEnumerable<string> SolvedScenes() =>
+        Directory.GetFiles(Path.Combine(HostFolders.Content, "scenes"), "*.solution")
+            .Select(file => Path.GetFileNameWithoutExtension(file)!)
+            .Order(StringComparer.Ordinal);
 
     [Theory]
     [MemberData(nameof(Solutions))]

@@ -6,7 +6,7 @@ using Latchkey.Runtime.Input;
 namespace Latchkey.Content.Tests.Levels;
 
 /// <summary>
-/// Golden determinism checks: each level's recorded solution, replayed with the clock and the culture pinned,
+/// Golden determinism checks: each level's (and each Trial's) recorded solution, replayed with the clock and the culture pinned,
 /// leaves the level in the state whose hash is stored in content/scenes/solutions.hashes. A change that moves
 /// anything in a level, or anything the solution meets on its way, changes that level's hash.
 /// </summary>
@@ -15,7 +15,7 @@ public class SolutionHashTests
     const string PinnedClock = "2026-03-14T09:30:00";
 
     [Theory]
-    [MemberData(nameof(LevelSolutionTests.Solutions), MemberType = typeof(LevelSolutionTests))]
+    [MemberData(nameof(LevelSolutionTests.AllSolutions), MemberType = typeof(LevelSolutionTests))]
     public void The_solution_leaves_the_level_in_its_stored_state(string level)
     {
         var text = FinalState(level);
@@ -41,7 +41,7 @@ public class SolutionHashTests
     [Fact]
     public void Every_stored_hash_belongs_to_a_solution()
     {
-        var levels = LevelSolutionTests.Solutions().Cast<object[]>().Select(row => (string)row[0]).ToArray();
+        var levels = LevelSolutionTests.AllSolutions().Cast<object[]>().Select(row => (string)row[0]).ToArray();
         // An update may run this before the levels' own hashes are written; it only drops the stale ones.
         if (SolutionHashFile.Updating)
         {

@@ -190,4 +190,20 @@ public class LevelSelectionManagerTests
         menu.Step();
         Assert.Equal(0, menu.Ui.levelsCleared);
     }
+
+    [Fact]
+    public void A_level_entered_from_its_world_forgets_the_Trials_world_number_and_the_banked_score_left_in_the_running_one()
+    {
+        var menu = Frontier(1, 5);
+        menu.Map.PressMapButton(1);
+        // The Trials panel's buttons wrote their world number, and its banked-score label copied the bank.
+        Latchkey.Game.Player.PlayerController.currentWorld = 3;
+        ScoreManager.score = 1200;
+
+        menu.Levels.SceneTransition(4);
+
+        // A game over shows the list of currentWorld − 1: world 1's, not the Trials panel.
+        Assert.Equal(2, Latchkey.Game.Player.PlayerController.currentWorld);
+        Assert.Equal(0, ScoreManager.score);
+    }
 }
