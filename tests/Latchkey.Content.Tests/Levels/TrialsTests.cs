@@ -140,6 +140,21 @@ public class TrialsTests
         Assert.True(Shown(run, Panel));
     }
 
+    // The crest is the Trials' entry of the level-cleared scheme: the Trials' buttons report a cleared seventh
+    // Trial to the menu, and only then does it count as open.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_Trials_crest_opens_once_a_seventh_Trial_is_cleared(bool seventhCleared)
+    {
+        string[] options = seventhCleared ? ["--set", "Lv37=1"] : [];
+        using var run = new LevelRun(MenuScene.Name, "5 click MenuCanvas/MainMenuPanel/Trials\n", options: options);
+        run.RunTo(10);
+
+        Assert.True(Shown(run, Panel));
+        Assert.Equal(seventhCleared, run.Engine.Scenes.FindPath($"{Panel}/Crest")!.GetComponent<MapSelection>()!.isUnlock);
+    }
+
     [Fact]
     public void Energy_due_while_the_game_was_closed_is_granted_when_the_menu_starts()
     {
