@@ -361,13 +361,15 @@ public sealed class ContentLibrary
         });
         // The sounds are made on a worker while the atlas is made here: neither needs the other. A check (with
         // a problem list, which is not shared between threads) makes them one after the other.
-        Func<IReadOnlyList<AudioClip>> loadClips = () => Part(problems, Array.Empty<AudioClip>(), () =>
+        Func<IReadOnlyList<AudioClip>> loadClips = () =>
         {
             var folder = Path.Combine(root, SoundsFolder);
             if (!Directory.Exists(folder))
                 return Array.Empty<AudioClip>();
+            if (problems is not null)
+                return CheckClips(folder, problems);
             return cache is null ? SoundSynth.LoadDirectory(folder) : cache.Clips(folder, () => SoundSynth.LoadDirectory(folder));
-        });
+        };
         var clipsTask = problems is null ? Task.Run(loadClips) : null;
         var atlas = Part(problems, null, () =>
         {
@@ -403,6 +405,20 @@ public sealed class ContentLibrary
             }
         }
         return library;
+    }
+
+    // A check reads the recipes one by one: a broken one is its own problem, and the others still count, so that
+    // what plays them (a video's frame) is not also reported as naming a sound that does not exist.
+    static IReadOnlyList<AudioClip> CheckClips(string folder, List<ContentException> problems)
+    {
+        var clips = new List<AudioClip>();
+        foreach (var path in Directory.GetFiles(folder, "*.yaml").OrderBy(Path.GetFileName, StringComparer.Ordinal))
+        {
+            var clip = Part<AudioClip?>(problems, null, () => SoundSynth.LoadFile(path, $"{SoundsFolder}/{Path.GetFileName(path)}"));
+            if (clip is not null)
+                clips.Add(clip);
+        }
+        return clips;
     }
 
     static TextureAtlas BuildAtlas(IReadOnlyList<SpriteImage> images)

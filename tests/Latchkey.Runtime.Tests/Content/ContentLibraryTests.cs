@@ -70,6 +70,17 @@ public sealed class ContentLibraryTests : IDisposable
     }
 
     [Fact]
+    public void BrokenSoundRecipe_IsTheOnlyProblem_TheOtherSoundsStillCount()
+    {
+        _folder.Write("sounds/bad.yaml", "layers:\n  - { wave: hum, duration: 1 }");
+        _folder.Write("videos/mark.yaml", "size: [16, 9]\nframes:\n  - { duration: 0.5, sound: beep, layers: [] }");
+
+        var problem = Assert.Single(_folder.Validate());
+
+        Assert.Equal(("sounds/bad.yaml", 2), (problem.File, problem.Line));
+    }
+
+    [Fact]
     public void SameClassNameInTwoAssemblies_IsAmbiguous()
     {
         var library = ContentLibrary.Load(_folder.Root, typeof(Latchkey.Game.Player.PlayerControl).Assembly, typeof(Probe).Assembly);
