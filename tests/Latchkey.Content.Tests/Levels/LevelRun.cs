@@ -42,6 +42,23 @@ public sealed class LevelRun : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Runs to <paramref name="frame"/> and tells where the keeper was when the first death was counted, or null when
+    /// it never died.
+    /// </summary>
+    public System.Numerics.Vector3? RunToFirstDeath(int frame)
+    {
+        System.Numerics.Vector3? diedAt = null;
+        var keeper = Player;
+        Engine.Log.LineWritten += line =>
+        {
+            if (diedAt is null && line.StartsWith("Death Counter", StringComparison.Ordinal))
+                diedAt = keeper.Transform.Position;
+        };
+        RunTo(frame);
+        return diedAt;
+    }
+
     /// <summary>The dump the command line would write now.</summary>
     public byte[] Dump() => StateDump.ToBytes(Engine, Session.FrameCount, Session.StoreProvider());
 

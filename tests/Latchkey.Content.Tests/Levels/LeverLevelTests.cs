@@ -21,26 +21,12 @@ public class LeverLevelTests
         return string.Join('\n', lines) + '\n';
     }
 
-    /// <summary>Where the keeper was when the first death was counted, or null when it never died.</summary>
-    static Vector3? FirstDeath(LevelRun run, int frames)
-    {
-        Vector3? diedAt = null;
-        var keeper = run.Player;
-        run.Engine.Log.LineWritten += line =>
-        {
-            if (diedAt is null && line.StartsWith("Death Counter", StringComparison.Ordinal))
-                diedAt = keeper.Transform.Position;
-        };
-        run.RunTo(frames);
-        return diedAt;
-    }
-
     [Fact]
     public void Pulling_the_fake_lever_drops_the_keeper_through_the_cracked_ground_onto_the_spikes()
     {
         // Hop the step, walk under the ledge to the warm lever by the wall and press Action there.
         using var run = new LevelRun("L 010", "0 key-down D\n16 key-down Space\n17 key-up Space\n42 key-up D\n70 key-down D\n178 key-up D\n185 key-down E\n187 key-up E\n");
-        var diedAt = FirstDeath(run, 260);
+        var diedAt = run.RunToFirstDeath(260);
         Assert.NotNull(diedAt);
         // Into the pocket under the cracked ground (x 2 to 5), down on its floor.
         Assert.InRange(diedAt.Value.X, 2f, 5f);
@@ -52,7 +38,7 @@ public class LeverLevelTests
     {
         // Straight in under the gallery: the buttons go down five, four, three, two, one.
         using var run = new LevelRun("L 012", "0 key-down D\n4 key-down Space\n5 key-up Space\n");
-        var diedAt = FirstDeath(run, 220);
+        var diedAt = run.RunToFirstDeath(220);
         Assert.NotNull(diedAt);
         // On the one-pip button, the last of the row, at the far end.
         Assert.InRange(diedAt.Value.X, 1.5f, 3.5f);

@@ -9,26 +9,12 @@ namespace Latchkey.Content.Tests.Levels;
 /// <summary>The teleport and portal levels on the real content: their lies bite where they should, and no trip strands the keeper.</summary>
 public class PortalLevelTests
 {
-    /// <summary>Where the keeper was when the first death was counted, or null when it never died.</summary>
-    static Vector3? FirstDeath(LevelRun run, int frames)
-    {
-        Vector3? diedAt = null;
-        var keeper = run.Player;
-        run.Engine.Log.LineWritten += line =>
-        {
-            if (diedAt is null && line.StartsWith("Death Counter", StringComparison.Ordinal))
-                diedAt = keeper.Transform.Position;
-        };
-        run.RunTo(frames);
-        return diedAt;
-    }
-
     [Fact]
     public void Walking_straight_into_the_hall_s_portal_drops_the_keeper_from_the_ring_onto_the_middle_cell_s_spikes()
     {
         // The glider is far below the ring when a keeper who never waits comes out on it.
         using var run = new LevelRun("L 118", "0 key-down D\n");
-        var diedAt = FirstDeath(run, 150);
+        var diedAt = run.RunToFirstDeath(150);
         Assert.NotNull(diedAt);
         Assert.InRange(diedAt.Value.X, -3f, 3f);
         Assert.True(diedAt.Value.Y < -3f, $"the keeper died at {diedAt}, above the spikes");
