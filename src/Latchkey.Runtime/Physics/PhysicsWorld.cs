@@ -626,14 +626,8 @@ public sealed class PhysicsWorld
         var library = _world.CreateBody(PhysicsConvert.ToLibrary(position), rotation * PhysicsConvert.DegreesToRadians, LibraryType(body.Kind));
         library.Tag = body;
         library.SleepingAllowed = false;
-        library.FixedRotation = body.FixedRotation;
-        library.IgnoreCCD = body.Kind == BodyKind.Kinematic;
         body.Library = library;
-        body.AppliedKind = body.Kind;
-        body.AppliedFixedRotation = body.FixedRotation;
-        body.MassDirty = true;
-        body.SyncedPosition = position;
-        body.SyncedRotation = rotation;
+        ApplyBodySettings(body, library, position, rotation);
     }
 
     // A parked body back in the simulation, as a new one would be: last in the library's list of bodies, where its
@@ -647,9 +641,15 @@ public sealed class PhysicsWorld
         library.SetTransformIgnoreContacts(ref libraryPosition, rotation * PhysicsConvert.DegreesToRadians);
         library.ResetDynamics();
         library.BodyType = LibraryType(body.Kind);
+        library.IsBullet = false;
+        ApplyBodySettings(body, library, position, rotation);
+    }
+
+    // What a body new or back from parking takes from its settings, and the pose it is now synced to.
+    static void ApplyBodySettings(RigidBody body, Body library, Vector2 position, float rotation)
+    {
         library.FixedRotation = body.FixedRotation;
         library.IgnoreCCD = body.Kind == BodyKind.Kinematic;
-        library.IsBullet = false;
         body.AppliedKind = body.Kind;
         body.AppliedFixedRotation = body.FixedRotation;
         body.MassDirty = true;
