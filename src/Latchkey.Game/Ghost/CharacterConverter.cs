@@ -36,19 +36,29 @@ public sealed class CharacterConverter : Behaviour
             Log($"CharacterConverter on '{GameObject.Name}' needs both forms set");
             return;
         }
+        ghost = LeaveBody(Engine, mainCharacter, ghostCharacter, ghostEmergingEffect);
+    }
+
+    /// <summary>
+    /// The character leaves its body, in four steps: the effect where it stands, the ghost switched on, the body
+    /// put away, and the ghost (returned) moved to where the body stood.
+    /// </summary>
+    internal static TestingPlayerScript? LeaveBody(Engine engine, GameObject mainCharacter, GameObject ghostCharacter, Prefab? ghostEmergingEffect)
+    {
         var place = mainCharacter.Transform.Position;
         if (ghostEmergingEffect is not null)
-            Spawn(ghostEmergingEffect, place, TemplateRotation(ghostEmergingEffect));
+            engine.Spawn(ghostEmergingEffect, place, TemplateRotation(ghostEmergingEffect));
         ghostCharacter.SetActive(true);
         mainCharacter.SetActive(false);
-        ghost = FindFirst<TestingPlayerScript>();
+        var ghost = engine.Scenes.FindFirst<TestingPlayerScript>();
         if (ghost is not null)
             ghost.Transform.Position = place;
+        return ghost;
     }
 
     // A template is only a recipe, so its own turn is read from one built copy (once, by the template). One that
     // cannot be built counts as unturned: the spawn says what is wrong with it, and the form change goes on.
-    internal static float TemplateRotation(Prefab template)
+    static float TemplateRotation(Prefab template)
     {
         try
         {

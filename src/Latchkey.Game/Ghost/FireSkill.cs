@@ -60,7 +60,7 @@ public sealed class FireSkill : Behaviour
         return true;
     }
 
-    // The character leaves its body here, the same four steps as the converter's.
+    // The character leaves its body here, as at a converter.
     void Convert()
     {
         if (mainCharacter is null || ghostCharacter is null)
@@ -68,13 +68,6 @@ public sealed class FireSkill : Behaviour
             Log($"FireSkill on '{GameObject.Name}' needs both forms set");
             return;
         }
-        var place = mainCharacter.Transform.Position;
-        if (ghostEmergingEffect is not null)
-            Spawn(ghostEmergingEffect, place, CharacterConverter.TemplateRotation(ghostEmergingEffect));
-        ghostCharacter.SetActive(true);
-        mainCharacter.SetActive(false);
-        ghost = FindFirst<TestingPlayerScript>();
-        if (ghost is not null)
-            ghost.Transform.Position = place;
+        ghost = CharacterConverter.LeaveBody(Engine, mainCharacter, ghostCharacter, ghostEmergingEffect);
     }
 }
