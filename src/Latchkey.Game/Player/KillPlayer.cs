@@ -1,8 +1,10 @@
+using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Physics;
 
 namespace Latchkey.Game.Player;
 
 /// <summary>A hazard that kills the character on touch: spikes, saws, pits, the trigger of a sprung trap.</summary>
+[Recyclable]
 public sealed class KillPlayer : Killer
 {
     /// <summary>The character: the scene's first active one.</summary>

@@ -10,6 +10,7 @@ namespace Latchkey.Game.Player;
 /// <see cref="lifeTime"/> has passed. What a strike does is the struck one's business: an enemy's scene binds its
 /// hurt to the dagger's tag.
 /// </summary>
+[Recyclable]
 public sealed class ThrownDagger : Behaviour
 {
     /// <summary>Flying speed, units a second.</summary>

@@ -8,6 +8,7 @@ namespace Latchkey.Game.Traps;
 /// a cutting blade (whose collider is on only while it cuts) or its time is up, so a bee that stings all level
 /// long leaves nothing behind. Its hazard is the <c>KillPlayer</c> on its own trigger.
 /// </summary>
+[Recyclable]
 public sealed class BeeSting : Behaviour
 {
     /// <summary>Falling speed, units a second.</summary>

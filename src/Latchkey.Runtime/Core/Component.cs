@@ -64,6 +64,12 @@ public abstract class Component
     /// <summary>Puts the state remembered by <see cref="CaptureForRecycling"/> back, before the copy goes live again.</summary>
     internal virtual void RestoreForRecycling() { }
 
+    /// <summary>
+    /// True for components that keep what they hold in the engine (a parked physics body) while their copy waits
+    /// in the spawn pool: <see cref="OnRemoved"/> is then called only if the pool turns the copy away.
+    /// </summary>
+    internal virtual bool KeepsPartsWhilePooled => false;
+
     /// <summary>A component of type T on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 }

@@ -44,6 +44,7 @@ public sealed class Engine
         DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Spawns = new SpawnPool(Physics);
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
         Pointer = new PointerRouter(this);
@@ -76,7 +77,7 @@ public sealed class Engine
     public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>Destroyed spawned copies waiting to be spawned again, by template.</summary>
-    public SpawnPool Spawns { get; } = new();
+    public SpawnPool Spawns { get; }
 
     /// <summary>The loaded content (sprites, sounds, prefabs, scenes), once installed.</summary>
     public Content.ContentLibrary? Content { get; set; }

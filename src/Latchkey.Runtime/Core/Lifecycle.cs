@@ -236,26 +236,42 @@ internal sealed class Lifecycle
             foreach (var root in _destroying)
             {
                 root.Detach();
-                FinishTree(root);
+                // A copy that may go back to its pool keeps its parked physics for its next life, unless the pool
+                // turns it away.
+                var mayBePooled = root.Recycling is not null;
+                FinishTree(root, mayBePooled);
                 root.SetSceneRecursive(null);
-                _engine.Spawns.Return(root);
+                if (!_engine.Spawns.Return(root) && mayBePooled)
+                    ReleaseKept(root);
             }
             _dropPending = true;
             TreeVersion++;
         }
     }
 
-    void FinishTree(GameObject node)
+    void FinishTree(GameObject node, bool mayBePooled)
     {
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { Awoken: true } behaviour && behaviour.Callbacks.Has(BehaviourCallbacks.OnDestroy))
                 Call(behaviour, BehaviourCallbacks.OnDestroy);
-            components[i].OnRemoved();
+            if (!mayBePooled || !components[i].KeepsPartsWhilePooled)
+                components[i].OnRemoved();
         }
         for (var i = 0; i < node.Children.Count; i++)
-            FinishTree(node.Children[i]);
+            FinishTree(node.Children[i], mayBePooled);
+    }
+
+    // A copy its pool did not take: what it kept for a next life goes as any destroyed object's does.
+    static void ReleaseKept(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].KeepsPartsWhilePooled)
+                components[i].OnRemoved();
+        for (var i = 0; i < node.Children.Count; i++)
+            ReleaseKept(node.Children[i]);
     }
 
     // A life callback that throws is logged like the frame's callbacks, and the object's life goes on as if it had

@@ -14,10 +14,20 @@ internal sealed class RecycleSnapshot
         _objects = objects;
         _states = new ObjectState[objects.Length];
         for (var i = 0; i < objects.Length; i++)
+        {
             _states[i] = ObjectState.Of(objects[i]);
+            foreach (var component in objects[i].Components)
+                HasColliders |= component is Physics.Collider;
+        }
     }
 
     public Prefab Template { get; }
+
+    /// <summary>True when the copy has colliders, whose events of one life may be told after it ends.</summary>
+    public bool HasColliders { get; }
+
+    /// <summary>The physics world's count of event deliveries when the copy last went back to its pool.</summary>
+    public int ReturnedAtDelivery { get; set; }
 
     /// <summary>True when every component of the tree can put itself back as built.</summary>
     public static bool CanRecycle(GameObject root)

@@ -21,6 +21,23 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    // The shape as built, for a spawned copy that is reused.
+    Vector2 _builtShape;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling()
+    {
+        base.CaptureForRecycling();
+        _builtShape = _size;
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        base.RestoreForRecycling();
+        _size = _builtShape;
+    }
+
     internal override ShapeKey MakeKey(in Matrix3x2 toBody)
     {
         var centre = CentreIn(toBody);

@@ -36,6 +36,23 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    // The shape as built, for a spawned copy that is reused.
+    (Vector2 Size, bool Vertical) _builtShape;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling()
+    {
+        base.CaptureForRecycling();
+        _builtShape = (_size, _vertical);
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        base.RestoreForRecycling();
+        (_size, _vertical) = _builtShape;
+    }
+
     internal override ShapeKey MakeKey(in Matrix3x2 toBody)
     {
         var centre = CentreIn(toBody);

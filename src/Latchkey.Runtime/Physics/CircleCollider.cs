@@ -22,6 +22,23 @@ public sealed class CircleCollider : Collider
         }
     }
 
+    // The shape as built, for a spawned copy that is reused.
+    float _builtShape;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling()
+    {
+        base.CaptureForRecycling();
+        _builtShape = _radius;
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        base.RestoreForRecycling();
+        _radius = _builtShape;
+    }
+
     internal override ShapeKey MakeKey(in Matrix3x2 toBody)
     {
         var centre = CentreIn(toBody);

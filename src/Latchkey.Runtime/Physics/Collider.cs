@@ -148,6 +148,25 @@ public abstract class Collider : Component
 
     protected internal override void OnRemoved() => World?.Unregister(this);
 
+    // ---- recycling with a spawned copy ------------------------------------------------------------
+
+    // The settings as built, for a spawned copy that is reused; the shape's own ones are kept by each kind.
+    (bool Enabled, bool IsTrigger, Vector2 Offset, float Friction) _built;
+
+    // Destroyed, the collider is parked already (its shapes kept, its fixtures waiting); it stays so while the
+    // copy waits, so that the next life builds nothing the shape has not changed since.
+    internal override bool KeepsPartsWhilePooled => true;
+
+    internal override void CaptureForRecycling() => _built = (_enabled, _isTrigger, _offset, _friction);
+
+    // Set without telling the world: the copy is out of it, and its return compares the shape with the one built,
+    // making again only what differs, as for any collider switched on again.
+    internal override void RestoreForRecycling()
+    {
+        (_enabled, _isTrigger, _offset, _friction) = _built;
+        WarnedAboutShape = false;
+    }
+
     /// <summary>Tells the world to look at this collider again before the next query.</summary>
     protected void Changed() => World?.MarkChanged(this);
 

@@ -1323,5 +1323,15 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Delivers this step's contact events, then its trigger events, each in pair order.</summary>
-    internal void DispatchEvents() => _events.Dispatch();
+    internal void DispatchEvents()
+    {
+        _events.Dispatch();
+        Deliveries++;
+    }
+
+    /// <summary>
+    /// Event deliveries so far. Each step finds its trigger pairs, then delivers; so once one more delivery has
+    /// run, no pair, contact or event is left that names a collider taken out of the world before it.
+    /// </summary>
+    internal int Deliveries { get; private set; }
 }

@@ -179,4 +179,28 @@ public sealed class RigidBody : Component
     protected internal override void OnDeactivated() => World?.Unregister(this, parking: true);
 
     protected internal override void OnRemoved() => World?.Unregister(this);
+
+    // ---- recycling with a spawned copy ------------------------------------------------------------
+
+    // The settings as built, for a spawned copy that is reused (a sting, a thrown dagger).
+    (BodyKind Kind, Vector2 Velocity, float AngularVelocity, float GravityScale, float Mass, float HorizontalDrag, bool FixedRotation) _built;
+
+    internal override bool SupportsRecycling => true;
+
+    // Destroyed, the body is parked already; it stays parked while the copy waits, so that the next life takes
+    // the same library body back instead of a new one.
+    internal override bool KeepsPartsWhilePooled => true;
+
+    internal override void CaptureForRecycling() =>
+        _built = (Kind, _velocity, _angularVelocity, _gravityScale, _mass, _horizontalDrag, FixedRotation);
+
+    // Back as built: its next switch on returns the parked library body at the copy's new pose, at rest, with
+    // these settings, as a new body would be made.
+    internal override void RestoreForRecycling()
+    {
+        (Kind, _velocity, _angularVelocity, _gravityScale, _mass, _horizontalDrag, FixedRotation) = _built;
+        WarnedAboutPose = false;
+        ForceWrite = false;
+        MassDirty = true;
+    }
 }

@@ -88,4 +88,28 @@ public class DaggerTests
         Assert.Equal(0, Daggers(level));
         Assert.Equal(2, enemy.enemyHealth);
     }
+    // The dagger back from the pool must not keep the way or the mirroring of its last throw.
+    [Fact]
+    public void A_dagger_thrown_again_comes_back_from_the_pool_and_flies_the_way_the_keeper_faces_now()
+    {
+        var (level, enemy) = WithEnemyAt(4f);
+        level.Step(2, Key.A);
+        level.Step(1, Key.Return);
+        level.Step(1);
+        var first = level.Engine.Scenes.FindPath("Dagger")!;
+        level.Step(65);
+        Assert.True(first.IsDestroyed);
+
+        level.Step(2, Key.D);
+        level.Step(1, Key.Return);
+        level.Step(1);
+        var second = level.Engine.Scenes.FindPath("Dagger")!;
+        Assert.Same(first, second);
+        Assert.True(second.Transform.Position.X > level.Character.Transform.Position.X);
+        Assert.True(second.Transform.LocalScale.X > 0f);
+        level.Step(30);
+
+        Assert.Equal(1, enemy.enemyHealth);
+        Assert.Equal(0, Daggers(level));
+    }
 }
