@@ -44,11 +44,27 @@ public abstract class Killer : Behaviour
     }
 
     /// <summary>A second after set-up, when the level has settled, the ads object is looked up once.</summary>
-    protected IEnumerator Initialiser()
+    protected IEnumerator Initialiser() => _initialiser.Begin();
+
+    static readonly Wait InitialiserDelay = Wait.Seconds(1f);
+
+    // Made with the hazard, as the level loads: spikes that join the level late (shown as its key is taken) start
+    // their routine in play, and an iterator would be a new object there.
+    readonly AdsLookUp _initialiser;
+
+    protected Killer() => _initialiser = new AdsLookUp(this);
+
+    sealed class AdsLookUp(Killer hazard) : WaitThenStep
     {
-        yield return Wait.Seconds(1f);
-        FindAds();
-        Log("I am in Invoke");
+        public override string Name => nameof(Initialiser);
+
+        protected override Wait Delay => InitialiserDelay;
+
+        protected override void Step()
+        {
+            hazard.FindAds();
+            hazard.Log("I am in Invoke");
+        }
     }
 
     /// <summary>Starts a death routine in which <paramref name="die"/> kills the form that was hit.</summary>

@@ -10,6 +10,8 @@ internal sealed class AnimatorParameterValues<T> where T : struct
     T[] _values = Array.Empty<T>();
     bool[] _set = Array.Empty<bool>();
     readonly List<int> _order = new();
+    // How many parameters were given room ahead: the order list holds at least as many without growing.
+    int _roomFor;
 
     /// <summary>The value, or <c>default</c> when never set.</summary>
     public T Get(AnimatorParameterId id) => id.Value < _values.Length ? _values[id.Value] : default;
@@ -33,6 +35,17 @@ internal sealed class AnimatorParameterValues<T> where T : struct
     {
         if (!IsSet(id))
             Set(id, value);
+    }
+
+    /// <summary>
+    /// Makes room for a parameter that is not set yet (a controller's trigger), so that setting it for the first
+    /// time in play grows nothing.
+    /// </summary>
+    public void MakeRoom(AnimatorParameterId id)
+    {
+        if (id.Value >= _values.Length)
+            Grow(id.Value);
+        _order.EnsureCapacity(++_roomFor);
     }
 
     /// <summary>Marks the parameter as never set (triggers that are consumed or reset).</summary>
