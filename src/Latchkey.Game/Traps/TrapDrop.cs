@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 
@@ -43,19 +44,18 @@ public sealed class TrapDrop : Behaviour
     }
 
     // A trap that joins its level switched off wakes, and logs, in play. The lines are kept from one load of the
-    // level to the next (the controllers and their states live as long as the game's content), so that a trap's
-    // second play builds none; the kept lines are as many as the traps' states in the scenes played.
-    static readonly Dictionary<AnimatorState, List<KeptLine>> KeptLines = new();
+    // level to the next with their state (the controllers and their states live as long as the game's content), so
+    // that a trap's second play builds none; the kept lines are as many as the traps' states in the scenes played.
+    static readonly ConditionalWeakTable<AnimatorState, List<KeptLine>> KeptLines = new();
 
     readonly record struct KeptLine(string Path, AnimatorController? Controller, string Line);
 
     static string LineFor(GameObject trap, AnimatorController? controller, AnimatorState state)
     {
-        // Engines on several threads (tests) share the lines.
-        lock (KeptLines)
+        var lines = KeptLines.GetValue(state, static _ => new List<KeptLine>(1));
+        // Engines on several threads (tests) may share a state.
+        lock (lines)
         {
-            if (!KeptLines.TryGetValue(state, out var lines))
-                KeptLines.Add(state, lines = new List<KeptLine>(1));
             foreach (var kept in lines)
                 if (ReferenceEquals(kept.Controller, controller) && IsPath(trap, kept.Path))
                     return kept.Line;

@@ -158,6 +158,7 @@ public sealed class Animator : Component
     void SeedDefaults(AnimatorController controller)
     {
         var parameters = controller.ParameterArray;
+        var triggers = 0;
         for (var i = 0; i < parameters.Length; i++)
         {
             var parameter = parameters[i];
@@ -166,7 +167,7 @@ public sealed class Animator : Component
             else if (parameter.Kind == AnimatorParameterKind.Float)
                 _floats.SetIfUnset(AnimatorParameterId.Of(parameter.Name), parameter.DefaultValue);
             else if (parameter.Kind == AnimatorParameterKind.Trigger)
-                _triggers.MakeRoom(AnimatorParameterId.Of(parameter.Name));
+                _triggers.MakeRoom(AnimatorParameterId.Of(parameter.Name), ++triggers);
         }
     }
 

@@ -10,8 +10,6 @@ internal sealed class AnimatorParameterValues<T> where T : struct
     T[] _values = Array.Empty<T>();
     bool[] _set = Array.Empty<bool>();
     readonly List<int> _order = new();
-    // How many parameters were given room ahead: the order list holds at least as many without growing.
-    int _roomFor;
 
     /// <summary>The value, or <c>default</c> when never set.</summary>
     public T Get(AnimatorParameterId id) => id.Value < _values.Length ? _values[id.Value] : default;
@@ -38,14 +36,15 @@ internal sealed class AnimatorParameterValues<T> where T : struct
     }
 
     /// <summary>
-    /// Makes room for a parameter that is not set yet (a controller's trigger), so that setting it for the first
-    /// time in play grows nothing.
+    /// Makes room for parameters that are not set yet (a controller's triggers), so that setting them for the first
+    /// time in play grows nothing: the values for <paramref name="id"/>, and the order for
+    /// <paramref name="setTogether"/> parameters set at once.
     /// </summary>
-    public void MakeRoom(AnimatorParameterId id)
+    public void MakeRoom(AnimatorParameterId id, int setTogether)
     {
         if (id.Value >= _values.Length)
             Grow(id.Value);
-        _order.EnsureCapacity(++_roomFor);
+        _order.EnsureCapacity(setTogether);
     }
 
     /// <summary>Marks the parameter as never set (triggers that are consumed or reset).</summary>
