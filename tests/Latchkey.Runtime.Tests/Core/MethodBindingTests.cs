@@ -11,9 +11,21 @@ public class MethodBindingTests
     {
         public readonly List<string> Calls = new(256);
 
+        // Class-wide, as a scene may bind them too; each test reads only its own porch's count.
+        [ThreadStatic]
+        public static int Switches;
+
         public void Ring() => Calls.Add("Lamp.Ring()");
 
         public void Ring(int times) => Calls.Add($"Lamp.Ring({times})");
+
+        public void Dimmed(float level) => Calls.Add($"Lamp.Dimmed({level.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+
+        public void Flicker() => Calls.Add("Lamp.Flicker()");
+
+        public static void Switch() => Switches++;
+
+        public void Burst() => throw new InvalidOperationException("the bulb is gone");
     }
 
     sealed class Bell : Behaviour
@@ -90,5 +102,55 @@ public class MethodBindingTests
 
         Assert.Equal(50, lamp.Calls.Count);
         Assert.Equal(0, allocated);
+    }
+
+    // A handler's own first call compiles it; from the second on, unlike reflection's invoker, nothing is built.
+    [Fact]
+    public void A_bound_handler_allocates_nothing_from_its_second_call_on()
+    {
+        var (_, lamp, _) = Setup();
+        var binding = new MethodBinding(lamp.GameObject, "Lamp", "Flicker");
+        binding.Invoke();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            binding.Invoke();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, lamp.Calls.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_class_wide_handler_and_an_argument_of_another_number_type_are_called_as_bound()
+    {
+        var (_, lamp, _) = Setup();
+        Lamp.Switches = 0;
+
+        for (var i = 0; i < 3; i++)
+        {
+            new MethodBinding(lamp.GameObject, "Lamp", "Switch").Invoke();
+            new MethodBinding(lamp.GameObject, "Lamp", "Dimmed", 2).Invoke();
+        }
+
+        Assert.Equal(3, Lamp.Switches);
+        Assert.Equal(["Lamp.Dimmed(2)", "Lamp.Dimmed(2)", "Lamp.Dimmed(2)"], lamp.Calls);
+    }
+
+    // What a handler throws is the handler's own exception, logged with the handler's name, or handed to the caller
+    // as it is when the engine rethrows (tests), never wrapped.
+    [Fact]
+    public void A_handler_that_throws_is_logged_by_name_or_rethrown_unwrapped()
+    {
+        var (world, lamp, _) = Setup();
+        var binding = new MethodBinding(lamp.GameObject, "Lamp", "Burst");
+
+        Assert.Equal("the bulb is gone", Assert.Throws<InvalidOperationException>(binding.Invoke).Message);
+        world.Engine.RethrowExceptions = false;
+        binding.Invoke();
+        binding.Invoke();
+
+        Assert.Equal(2, world.Engine.Log.Lines.Count(line =>
+            line == "Exception in Lamp.Burst on \"Porch\": InvalidOperationException: the bulb is gone"));
     }
 }
