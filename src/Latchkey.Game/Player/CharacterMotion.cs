@@ -93,7 +93,7 @@ public static class CharacterMotion
     /// <summary>
     /// Makes room for <see cref="RiderRoom"/> children on every platform tagged "MovingPlatform": a rider becomes
     /// the platform's child while it stands on it, and a platform with no children yet would grow its list in play.
-    /// The characters call it as they start with the level; again it changes nothing.
+    /// The characters call it as they start with the level; a second call changes nothing.
     /// </summary>
     public static void MakeRoomOnPlatforms(SceneManager scenes)
     {

@@ -20,8 +20,8 @@ public sealed class ButtonScript : PressureButton
     {
         for (var i = 0; i < trapColor.Count; i++)
         {
-            // The material's main colour is the renderer's own tint; set it there, for a renderer's material is
-            // made at its first use, and that use would be in play.
+            // The material's main colour is the renderer's own tint: set it there, since a renderer's material is
+            // made at its first use, which would come in play.
             if (trapColor[i]?.GetComponent<Renderer>() is { } renderer)
                 renderer.Color = renderer.Color.WithAlpha(alpha);
         }
