@@ -28,6 +28,10 @@ public sealed class StoppingPlatform : Behaviour
 
     static readonly Wait RepairDelay = Wait.Seconds(0.5f);
     bool _repaired;
+    // Made as the level loads: the repair comes in play, where an iterator would be a new object.
+    readonly Repair _repair;
+
+    public StoppingPlatform() => _repair = new Repair(this);
 
     protected override void Start() => platform = FindFirst<FixedPathMovingPlatform>();
 
@@ -44,9 +48,19 @@ public sealed class StoppingPlatform : Behaviour
     }
 
     /// <summary>Half a second after the repair: the platform runs, the sparks go out, the marker goes 0.8 s later.</summary>
-    public IEnumerator WaitForMovement()
+    public IEnumerator WaitForMovement() => _repair.Begin();
+
+    sealed class Repair(StoppingPlatform marker) : WaitThenStep
     {
-        yield return RepairDelay;
+        public override string Name => nameof(WaitForMovement);
+
+        protected override Wait Delay => RepairDelay;
+
+        protected override void Step() => marker.Restart();
+    }
+
+    void Restart()
+    {
         if (platform is not null)
             platform.canMove = true;
         if (spark1 is not null)

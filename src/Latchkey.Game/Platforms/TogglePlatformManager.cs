@@ -41,15 +41,21 @@ public sealed class TogglePlatformManager : Behaviour
         // The waits are made once: the routines run for the life of the level.
         _shown = Wait.Seconds(cycleTime);
         _hidden = Wait.Seconds(cycleTime * toggleTime);
+        // So are the platforms' own routines, although the later ones start in play: made here, with the level.
+        _blinking = new IEnumerator[numberOfPlatforms];
+        for (var i = 0; i < numberOfPlatforms; i++)
+            _blinking[i] = ManagePlatform(platforms[i]);
         StartRoutine(StartManagingPlatforms());
     }
+
+    IEnumerator[] _blinking = [];
 
     /// <summary>Starts each platform's own blinking, one turn after the one before.</summary>
     public IEnumerator StartManagingPlatforms()
     {
         for (var i = 0; i < numberOfPlatforms; i++)
         {
-            StartRoutine(ManagePlatform(platforms[i]));
+            StartRoutine(_blinking[i]);
             yield return _shown;
         }
     }

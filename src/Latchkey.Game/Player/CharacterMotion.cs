@@ -87,6 +87,29 @@ public static class CharacterMotion
         form.SetActive(false);
     }
 
+    /// <summary>How many riders at once (the character, the ghost, a key, a crate) a platform carries without allocating.</summary>
+    public const int RiderRoom = 4;
+
+    /// <summary>
+    /// Makes room for <see cref="RiderRoom"/> children on every platform tagged "MovingPlatform": a rider becomes
+    /// the platform's child while it stands on it, and a platform with no children yet would grow its list in play.
+    /// The characters call it as they start with the level; a second call changes nothing.
+    /// </summary>
+    public static void MakeRoomOnPlatforms(SceneManager scenes)
+    {
+        var visitor = new PlatformRoom();
+        scenes.ForEachObject(ref visitor);
+    }
+
+    struct PlatformRoom : IObjectVisitor
+    {
+        public readonly void Visit(GameObject node)
+        {
+            if (node.Tag == "MovingPlatform")
+                node.ReserveChildren(RiderRoom - node.Children.Count);
+        }
+    }
+
     /// <summary>Rides a platform tagged "MovingPlatform" on touching it, and leaves it when the touch ends.</summary>
     public static void RidePlatform(Transform rider, Collider other, bool touching)
     {

@@ -43,51 +43,28 @@ public abstract class Killer : Behaviour
         networkAd = ads?.GetComponent<AdNetworkScript>();
     }
 
-    // The look-up's routine, made once with the hazard: a hazard reused from the spawn pool (a bee's sting) starts
-    // it again in each life, and an iterator would be a new object every time.
-    readonly AdsLookup _adsLookup;
-
-    protected Killer() => _adsLookup = new AdsLookup(this);
-
     /// <summary>A second after set-up, when the level has settled, the ads object is looked up once.</summary>
-    protected IEnumerator Initialiser() => _adsLookup.Restart();
+    protected IEnumerator Initialiser() => _initialiser.Begin();
 
-    // Waits a second, then looks the ads up and writes its line: the steps of the routine above, as an object
-    // that can be run again. Started once a life, and a life's routines end with it, so one is never run twice at once.
-    sealed class AdsLookup(Killer killer) : IEnumerator
+    static readonly Wait InitialiserDelay = Wait.Seconds(1f);
+
+    // Made with the hazard, as the level loads: spikes that join the level late (shown as its key is taken) start
+    // their routine in play, and an iterator would be a new object there.
+    readonly AdsLookUp _initialiser;
+
+    protected Killer() => _initialiser = new AdsLookUp(this);
+
+    sealed class AdsLookUp(Killer hazard) : WaitThenStep
     {
-        // 0: not begun; 1: waiting out the second; 2: done.
-        int _step;
+        public override string Name => nameof(Initialiser);
 
-        public object? Current { get; private set; }
+        protected override Wait Delay => InitialiserDelay;
 
-        public AdsLookup Restart()
+        protected override void Step()
         {
-            _step = 0;
-            Current = null;
-            return this;
+            hazard.FindAds();
+            hazard.Log("I am in Invoke");
         }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    Current = Wait.Seconds(1f);
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    killer.FindAds();
-                    killer.Log("I am in Invoke");
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Restart();
     }
 
     /// <summary>Starts a death routine in which <paramref name="die"/> kills the form that was hit.</summary>

@@ -94,6 +94,7 @@ public sealed class PlayerController : Behaviour
         rend = _sprite;
         Input.Button(VirtualButtons.Right).ForceRelease();
         Input.Button(VirtualButtons.Left).ForceRelease();
+        CharacterMotion.MakeRoomOnPlatforms(Scenes);
     }
 
     protected override void FixedUpdate()

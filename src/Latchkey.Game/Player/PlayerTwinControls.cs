@@ -66,6 +66,7 @@ public sealed class PlayerTwinControls : Behaviour
         GameObject.SetActive(true);
         Input.Button(VirtualButtons.Right).ForceRelease();
         Input.Button(VirtualButtons.Left).ForceRelease();
+        CharacterMotion.MakeRoomOnPlatforms(Scenes);
     }
 
     protected override void FixedUpdate()

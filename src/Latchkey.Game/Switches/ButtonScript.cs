@@ -20,10 +20,10 @@ public sealed class ButtonScript : PressureButton
     {
         for (var i = 0; i < trapColor.Count; i++)
         {
-            if (trapColor[i]?.GetComponent<Renderer>() is not { } renderer)
-                continue;
-            var material = renderer.Material;
-            material.SetColor(Material.MainColorName, material.GetColor(Material.MainColorName).WithAlpha(alpha));
+            // The material's main colour is the renderer's own tint: set it there, since a renderer's material is
+            // made at its first use, which would come in play.
+            if (trapColor[i]?.GetComponent<Renderer>() is { } renderer)
+                renderer.Color = renderer.Color.WithAlpha(alpha);
         }
     }
 }

@@ -65,8 +65,33 @@ public sealed class SpikesMove : Behaviour
 
     Runtime.Audio.AudioSource? _effects;
 
+    static readonly Wait OneSecond = Wait.Seconds(1f);
+
+    // A tick starts every second of the count: one routine, made with the level and started again each time.
+    readonly Tick _tick;
+
+    // The label's texts from the starting count down to 0, made at Start, so that a tick builds no text.
+    string[] _countTexts = [];
+
+    public SpikesMove() => _tick = new Tick(this);
+
+    sealed class Tick(SpikesMove countdown) : WaitThenStep
+    {
+        public override string Name => nameof(TimerTake);
+
+        protected override Wait Delay => OneSecond;
+
+        protected override void Step() => countdown.EndTick();
+    }
+
     protected override void Start()
     {
+        if (secondsLeft > 0)
+        {
+            _countTexts = new string[secondsLeft + 1];
+            for (var count = 0; count <= secondsLeft; count++)
+                _countTexts[count] = CountText(count);
+        }
         ShowCount();
         blockingGate?.SetBool("GateOpen", false);
         _effects = FindFirst<Runtime.Audio.AudioSource>();
@@ -91,7 +116,11 @@ public sealed class SpikesMove : Behaviour
     public IEnumerator TimerTake()
     {
         takingAway = true;
-        yield return Wait.Seconds(1f);
+        return _tick.Begin();
+    }
+
+    void EndTick()
+    {
         secondsLeft--;
         ShowCount();
         _effects?.PlayOneShot(tickSound);
@@ -104,10 +133,11 @@ public sealed class SpikesMove : Behaviour
             spikes.Transform.Position = TrapPlacement.MoveTowards(spikes.Transform.Position, finalPosition, step);
     }
 
-    // Text only changes once a second, so building it here costs nothing per frame.
     void ShowCount()
     {
         if (textDisplay is not null)
-            textDisplay.Text = LabelPrefix + secondsLeft.ToString(CultureInfo.InvariantCulture);
+            textDisplay.Text = secondsLeft >= 0 && secondsLeft < _countTexts.Length ? _countTexts[secondsLeft] : CountText(secondsLeft);
     }
+
+    static string CountText(int count) => LabelPrefix + count.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 
@@ -37,8 +38,48 @@ public sealed class TrapDrop : Behaviour
         if (!ReferenceEquals(state, _lineState))
         {
             _lineState = state;
-            _line = $"animator : Animator({GameObject.Path}, {animator.Controller}), State : {state}, layer : 0";
+            _line = LineFor(GameObject, animator.Controller, state);
         }
         Log(_line);
+    }
+
+    // A trap that joins its level switched off wakes, and logs, in play. The lines are kept from one load of the
+    // level to the next with their state (the controllers and their states live as long as the game's content), so
+    // that a trap's second play builds none; the kept lines are as many as the traps' states in the scenes played.
+    static readonly ConditionalWeakTable<AnimatorState, List<KeptLine>> KeptLines = new();
+
+    readonly record struct KeptLine(string Path, AnimatorController? Controller, string Line);
+
+    static string LineFor(GameObject trap, AnimatorController? controller, AnimatorState state)
+    {
+        var lines = KeptLines.GetValue(state, static _ => new List<KeptLine>(1));
+        // Engines on several threads (tests) may share a state.
+        lock (lines)
+        {
+            foreach (var kept in lines)
+                if (ReferenceEquals(kept.Controller, controller) && IsPath(trap, kept.Path))
+                    return kept.Line;
+            var line = $"animator : Animator({trap.Path}, {controller}), State : {state}, layer : 0";
+            lines.Add(new KeptLine(trap.Path, controller, line));
+            return line;
+        }
+    }
+
+    // Whether the object's path in its scene ("Parent/Child") is the text given, read without building it.
+    static bool IsPath(GameObject node, string path)
+    {
+        var end = path.Length;
+        for (var current = node; ; current = current.Parent)
+        {
+            var name = current.Name;
+            var start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(path, start, name, 0, name.Length) != 0)
+                return false;
+            if (current.Parent is null)
+                return start == 0;
+            if (start == 0 || path[start - 1] != '/')
+                return false;
+            end = start - 1;
+        }
     }
 }

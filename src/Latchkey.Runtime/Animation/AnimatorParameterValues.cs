@@ -35,6 +35,18 @@ internal sealed class AnimatorParameterValues<T> where T : struct
             Set(id, value);
     }
 
+    /// <summary>
+    /// Makes room for parameters that are not set yet (a controller's triggers), so that setting them for the first
+    /// time in play grows nothing: the values for <paramref name="id"/>, and the order for
+    /// <paramref name="setTogether"/> parameters set at once.
+    /// </summary>
+    public void MakeRoom(AnimatorParameterId id, int setTogether)
+    {
+        if (id.Value >= _values.Length)
+            Grow(id.Value);
+        _order.EnsureCapacity(setTogether);
+    }
+
     /// <summary>Marks the parameter as never set (triggers that are consumed or reset).</summary>
     public void Unset(AnimatorParameterId id)
     {

@@ -298,15 +298,11 @@ public sealed class Engine
     {
         try
         {
-            method.Invoke(target, arguments);
+            CompiledCalls.Call(method, target, arguments);
         }
         catch (Exception error) when (!RethrowExceptions)
         {
             Report(target, method.Name, error);
-        }
-        catch (TargetInvocationException error) when (error.InnerException is { } inner)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
         }
     }
 

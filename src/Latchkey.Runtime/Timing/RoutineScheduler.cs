@@ -153,9 +153,12 @@ public sealed class RoutineScheduler
         _free.Push(routine);
     }
 
-    // An iterator method's enumerator is a compiler-made class named "<Method>d__N": the log names the method.
+    // An iterator method's enumerator is a compiler-made class named "<Method>d__N": the log names the method, as it
+    // does for a reusable routine that stands for one.
     static string RoutineName(IEnumerator body)
     {
+        if (body is WaitThenStep reusable)
+            return $"{reusable.Name} (routine)";
         var type = body.GetType().Name;
         var close = type.IndexOf('>');
         var method = type.StartsWith('<') && close > 1 ? type[1..close] : type;

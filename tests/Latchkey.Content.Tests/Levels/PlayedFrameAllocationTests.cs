@@ -6,16 +6,6 @@ namespace Latchkey.Content.Tests.Levels;
 /// <summary>A level being played allocates nothing once its pools are warm: its door, its effects, its timers.</summary>
 public class PlayedFrameAllocationTests
 {
-    // Levels whose door part still spawns objects built afresh (see the skipped test below): each sting a bee
-    // drops is a new copy of its template, with a body, a collider and behaviours of its own (3040 B; its
-    // behaviours are not recyclable, so it never comes from the spawn pool). They may allocate no more than
-    // measured, so anything new still shows.
-    static readonly Dictionary<string, long> PhysicsResidue = new()
-    {
-        ["L 024"] = 3 * 3040,
-        ["L 025"] = 9 * 3040,
-    };
-
     // The door's whole part: the key taken, the sound, the door standing open with its portal, the Action press and
     // the second before the next level is asked for.
     [Theory]
@@ -26,12 +16,6 @@ public class PlayedFrameAllocationTests
 
         Assert.True(replay.UnlockedFrame > 0, $"{level}'s door should take its key during the solution");
         Assert.True(replay.FrameBytes.Count - replay.UnlockedFrame > 60, $"{level}: the door's part should last over a second");
-        if (PhysicsResidue.TryGetValue(level, out var residue))
-        {
-            var bytes = replay.FrameBytes.Skip(replay.UnlockedFrame).Sum();
-            Assert.True(bytes <= residue, $"{level}: {replay.AllocatingFrames(from: replay.UnlockedFrame)}");
-            return;
-        }
         Assert.True(replay.AllocatingFrames(from: replay.UnlockedFrame) == "", $"{level}: {replay.AllocatingFrames(from: replay.UnlockedFrame)}");
     }
 
@@ -54,17 +38,37 @@ public class PlayedFrameAllocationTests
         Assert.True(!allocating.Any(), $"{level}: {string.Join("; ", allocating.Take(12))}");
     }
 
-    // Not yet: the physics world makes nothing anew in play now (bodies and fixtures park and come back, objects
-    // that join switched off are made ready while the level loads), but a few levels still allocate in play outside
-    // it: a bee's stings built afresh (L 024, L 025), and frames of the game's own behaviours listed in
-    // bench/RESULTS.md (a key's pickup in five levels, 40 B; L 020 every second; L 114 and L 117 to L 119).
-    [Theory(Skip = "a few levels still allocate in play outside the physics world (stings built afresh, a key's pickup); see bench/RESULTS.md")]
+    // Levels whose play still allocates, with the bytes of a second play measured on 25 December 2026; they may
+    // allocate no more, so anything new still shows. Every other level allocates nothing in any frame of it.
+    static readonly Dictionary<string, long> StillAllocating = new()
+    {
+        // World 1's own behaviours: L 114 (one frame), L 120 (one frame), L 128 and L 136 (888 B a time), L 15
+        // (1776 B three times), L 12, L 14 and L 18 (once each), L 126 (a rock head's fall, 40 B each).
+        ["L 114"] = 2848,
+        ["L 120"] = 7464,
+        ["L 128"] = 888,
+        ["L 136"] = 2664,
+        ["L 12"] = 88,
+        ["L 14"] = 96,
+        ["L 15"] = 5328,
+        ["L 18"] = 72,
+        ["L 126"] = 120,
+    };
+
+    // The whole second play, from the level's first frame: the routines, the traps, the platforms, the interface
+    // and the door.
+    [Theory]
     [MemberData(nameof(LevelSolutionTests.Solutions), MemberType = typeof(LevelSolutionTests))]
     public void Every_frame_of_a_second_play_of_the_solution_allocates_nothing(string level)
     {
         using var replay = QuietestReplay(level);
 
         Assert.True(replay.FrameBytes.Count > 60, $"{level}'s second play measured only {replay.FrameBytes.Count} frames");
+        if (StillAllocating.TryGetValue(level, out var measured))
+        {
+            Assert.True(replay.FrameBytes.Sum() <= measured, $"{level} may allocate {measured} B at most: {replay.AllocatingFrames()}");
+            return;
+        }
         Assert.True(replay.AllocatingFrames() == "", $"{level}: {replay.AllocatingFrames()}");
     }
 

@@ -91,4 +91,36 @@ public class TrapAnimationHookTests
         Assert.True(stage.Animator.IsInState("tock"));
         Assert.DoesNotContain(stage.Lines, l => l.Contains("OnStateExit", StringComparison.Ordinal));
     }
+
+    // The lines are kept from one load to the next by state and path; traps of one controller whose paths end or
+    // begin alike still each name their own, and so does each of them in a level loaded again.
+    [Fact]
+    public void Traps_of_one_controller_each_log_their_own_path_load_after_load()
+    {
+        var drop = State("drop", onEnter: "OnStateEnter");
+        var controller = new AnimatorController("trap_drop", [], [drop], [], drop);
+        string[] paths = ["Trap", "Cave/Trap", "Cav/eTrap", "Cave"];
+
+        for (var load = 0; load < 2; load++)
+        {
+            var engine = new Engine { RethrowExceptions = true };
+            var lines = new List<string>();
+            engine.Log.LineWritten += lines.Add;
+            var scene = new Scene("L 01");
+            var cave = scene.Add(new GameObject("Cave"));
+            var cav = scene.Add(new GameObject("Cav"));
+            GameObject[] traps = [scene.Add(new GameObject("Trap")), cave.AddChild(new GameObject("Trap")), cav.AddChild(new GameObject("eTrap")), cave];
+            foreach (var trap in traps)
+            {
+                trap.AddComponent(new Animator { Controller = controller });
+                trap.AddComponent(new TrapDrop());
+            }
+            engine.Scenes.LoadNow(scene);
+            engine.RunFrame(1f / 60f);
+
+            Assert.Equal(
+                paths.Select(path => $"animator : Animator({path}, AnimatorController(trap_drop)), State : AnimatorState(drop), layer : 0").Order(),
+                lines.Where(line => line.StartsWith("animator :", StringComparison.Ordinal)).Order());
+        }
+    }
 }

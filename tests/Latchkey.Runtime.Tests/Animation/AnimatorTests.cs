@@ -423,4 +423,35 @@ public sealed class AnimatorTests
         }));
         Assert.True(world.Object.GetComponent<TickCounter>()!.Ticks > 100);
     }
+
+    // A trap's animator that is first pulled in play (spikes at the keeper's first jump): the controller's triggers
+    // get their room as it is set, so the first pull grows nothing; one the controller does not declare still works.
+    [Fact]
+    public void A_declared_trigger_pulled_for_the_first_time_allocates_nothing()
+    {
+        const string yaml = """
+            parameters: { Hit: trigger, Jab: trigger, Away: bool }
+            states: { a: {}, b: {} }
+            transitions:
+              - { from: a, to: b, when: [Hit] }
+            """;
+        var hit = AnimatorParameterId.Of("Hit");
+        var jab = AnimatorParameterId.Of("Jab");
+        var warm = new AnimatorFixture(yaml).Animator;
+        warm.SetTrigger(hit);
+        warm.SetTrigger(jab);
+        warm.ResetTrigger(hit);
+        var world = new AnimatorFixture(yaml);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Animator.SetTrigger(hit);
+        world.Animator.SetTrigger(jab);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        world.Animator.SetTrigger("Undeclared");
+        Assert.True(world.Animator.IsTriggerSet("Undeclared"));
+        world.Run(Frame);
+        Assert.Equal(("b", false, true), (world.Animator.CurrentState, world.Animator.IsTriggerSet(hit), world.Animator.IsTriggerSet(jab)));
+    }
 }

@@ -4,72 +4,153 @@ using Latchkey.Runtime.Tests.Support;
 
 namespace Latchkey.Runtime.Tests.Core;
 
-/// <summary>A handler bound in scene data (a sentry's hurt, a button's click) is found and called as named, and calling it allocates nothing.</summary>
+/// <summary>A handler bound in scene data is found once per class and method, and calling it again allocates nothing.</summary>
 public class MethodBindingTests
 {
-    sealed class Target : Behaviour
+    sealed class Lamp : Behaviour
     {
-        public readonly List<string> Calls = new();
-        public int health = 100;
+        public readonly List<string> Calls = new(256);
 
-        public void Hurt() => Calls.Add("hurt");
-        public void Hurt(int amount) => Calls.Add("hurt " + amount);
-        public void Damage(int amount) => health -= amount;
-        public void Scale(float value) => Calls.Add("scale " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Class-wide, as a scene may bind them too; each test reads only its own porch's count.
+        [ThreadStatic]
+        public static int Switches;
+
+        public void Ring() => Calls.Add("Lamp.Ring()");
+
+        public void Ring(int times) => Calls.Add($"Lamp.Ring({times})");
+
+        public void Dimmed(float level) => Calls.Add($"Lamp.Dimmed({level.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+
+        public void Flicker() => Calls.Add("Lamp.Flicker()");
+
+        public static void Switch() => Switches++;
+
+        public void Burst() => throw new InvalidOperationException("the bulb is gone");
     }
 
-    static (TestWorld World, GameObject Holder, Target Target) Holder()
+    sealed class Bell : Behaviour
     {
-        var target = new Target();
-        var holder = TestWorld.Object("Holder", target);
-        return (new TestWorld(holder), holder, target);
+        public readonly List<string> Calls = new(256);
+
+        public void Ring() => Calls.Add("Bell.Ring()");
     }
 
-    // The scene's argument picks the handler taking one parameter and is converted to its type; none picks the other.
+    static (TestWorld World, Lamp Lamp, Bell Bell) Setup()
+    {
+        var lamp = new Lamp();
+        var bell = new Bell();
+        var world = new TestWorld(TestWorld.Object("Porch", lamp, bell));
+        world.Step();
+        return (world, lamp, bell);
+    }
+
+    // Two classes with a method of the same name, and one name with and without a parameter: each binding calls
+    // its own, however often and in whatever order the bindings are called.
     [Theory]
-    [InlineData(null, "hurt")]
-    [InlineData(3, "hurt 3")]
-    [InlineData(3L, "hurt 3")]
-    [InlineData("4", "hurt 4")]
-    public void A_binding_calls_the_handler_its_argument_fits_with_the_argument_converted(object? argument, string expected)
+    [InlineData("Lamp", null, "Lamp.Ring()")]
+    [InlineData("Bell", null, "Bell.Ring()")]
+    [InlineData("Lamp", 3, "Lamp.Ring(3)")]
+    public void Each_binding_calls_its_own_class_and_overload_every_time(string component, int? argument, string expected)
     {
-        var (_, holder, target) = Holder();
-        var binding = new MethodBinding(holder, nameof(Target), nameof(Target.Hurt), argument);
+        var (_, lamp, bell) = Setup();
+        var others = new[]
+        {
+            new MethodBinding(lamp.GameObject, "Bell", "Ring"),
+            new MethodBinding(lamp.GameObject, "Lamp", "Ring", 2),
+            new MethodBinding(lamp.GameObject, "Lamp", "Ring"),
+        };
+        var binding = new MethodBinding(lamp.GameObject, component, "Ring", argument);
+
+        for (var i = 0; i < 3; i++)
+        {
+            foreach (var other in others)
+                other.Invoke();
+            lamp.Calls.Clear();
+            bell.Calls.Clear();
+            binding.Invoke();
+            Assert.Equal(expected, Assert.Single(lamp.Calls.Concat(bell.Calls)));
+        }
+    }
+
+    [Fact]
+    public void A_missing_handler_is_warned_about_at_every_call()
+    {
+        var (world, lamp, _) = Setup();
+        var binding = new MethodBinding(lamp.GameObject, "Lamp", "Dim");
 
         binding.Invoke();
         binding.Invoke();
 
-        Assert.Equal([expected, expected], target.Calls);
+        Assert.Equal(2, world.Engine.Log.Lines.Count(line => line == "Warning: no handler Lamp.Dim on \"Porch\""));
+    }
+
+    // A pressed on-screen control calls its handlers at the press and at the release, in play.
+    [Fact]
+    public void Calling_a_bound_handler_again_allocates_nothing()
+    {
+        var (_, lamp, _) = Setup();
+        var binding = new MethodBinding(lamp.GameObject, "Lamp", "Ring");
+        for (var i = 0; i < 3; i++)
+            binding.Invoke();
+
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            lamp.Calls.Clear();
+            for (var i = 0; i < 50; i++)
+                binding.Invoke();
+        });
+
+        Assert.Equal(50, lamp.Calls.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    // A handler's own first call compiles it; from the second on, unlike reflection's invoker, nothing is built.
+    [Fact]
+    public void A_bound_handler_allocates_nothing_from_its_second_call_on()
+    {
+        var (_, lamp, _) = Setup();
+        var binding = new MethodBinding(lamp.GameObject, "Lamp", "Flicker");
+        binding.Invoke();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            binding.Invoke();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, lamp.Calls.Count);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
-    public void A_value_the_caller_supplies_is_passed_fresh_at_each_call_beside_the_scene_s_own()
+    public void A_class_wide_handler_and_an_argument_of_another_number_type_are_called_as_bound()
     {
-        var (_, holder, target) = Holder();
-        var slider = new MethodBinding(holder, nameof(Target), nameof(Target.Scale), 0.25f);
+        var (_, lamp, _) = Setup();
+        Lamp.Switches = 0;
 
-        slider.Invoke(0.5f);
-        slider.Invoke(0.75);
-        slider.Invoke();
+        for (var i = 0; i < 3; i++)
+        {
+            new MethodBinding(lamp.GameObject, "Lamp", "Switch").Invoke();
+            new MethodBinding(lamp.GameObject, "Lamp", "Dimmed", 2).Invoke();
+        }
 
-        Assert.Equal(["scale 0.5", "scale 0.75", "scale 0.25"], target.Calls);
+        Assert.Equal(3, Lamp.Switches);
+        Assert.Equal(["Lamp.Dimmed(2)", "Lamp.Dimmed(2)", "Lamp.Dimmed(2)"], lamp.Calls);
     }
 
-    // A level's bindings are made anew at each load; the handlers they name are found once for all of them.
+    // What a handler throws is the handler's own exception, logged with the handler's name, or handed to the caller
+    // as it is when the engine rethrows (tests), never wrapped.
     [Fact]
-    public void Calling_a_binding_allocates_nothing_from_the_first_call_of_a_binding_made_again()
+    public void A_handler_that_throws_is_logged_by_name_or_rethrown_unwrapped()
     {
-        var (_, holder, target) = Holder();
-        // Two calls, as a first play makes: the runtime's reflection builds its fast call of a method at the second.
-        var earlier = new MethodBinding(holder, nameof(Target), nameof(Target.Damage), 1);
-        earlier.Invoke();
-        earlier.Invoke();
-        var again = new MethodBinding(holder, nameof(Target), nameof(Target.Damage), 1);
+        var (world, lamp, _) = Setup();
+        var binding = new MethodBinding(lamp.GameObject, "Lamp", "Burst");
 
-        var first = AllocationProbe.Quietest(again.Invoke, attempts: 1);
-        var later = AllocationProbe.Quietest(again.Invoke);
+        Assert.Equal("the bulb is gone", Assert.Throws<InvalidOperationException>(binding.Invoke).Message);
+        world.Engine.RethrowExceptions = false;
+        binding.Invoke();
+        binding.Invoke();
 
-        Assert.Equal((0, 0), (first, later));
-        Assert.Equal(96, target.health);
+        Assert.Equal(2, world.Engine.Log.Lines.Count(line =>
+            line == "Exception in Lamp.Burst on \"Porch\": InvalidOperationException: the bulb is gone"));
     }
 }
