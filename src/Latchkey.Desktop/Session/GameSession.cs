@@ -192,6 +192,7 @@ public sealed class GameSession : IDisposable
         Engine.Settings = GameSettings.Load(root, UserSettingsFile, Options.ConfigFile, Engine.Log);
         _bindings = new InputBinder(Engine.Settings.Bindings);
         Engine.Store = OpenStore();
+        DateText.PrepareAside();
         Engine.Analytics = new LocalAnalytics(Engine.Log, Engine.Store, Engine.MainThread) { UtcNow = () => Engine.Clock.UtcNow };
         StoreProvider = () => Engine.Store.Snapshot();
         Engine.Seed(Options.Seed);

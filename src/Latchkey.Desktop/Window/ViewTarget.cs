@@ -34,9 +34,30 @@ public sealed class ViewTarget : IDisposable
         if (!resized)
             return;
         Unload();
-        _texture = Raylib.LoadRenderTexture(fitted.ViewWidth, fitted.ViewHeight);
+        _texture = LoadColorOnly(fitted.ViewWidth, fitted.ViewHeight);
         Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Point);
         _loaded = true;
+    }
+
+    // Raylib's render texture also carries a depth buffer, which a game drawn flat in painter's order never
+    // tests (depth testing stays off): at 1280 × 720 it is 3.6 MiB more of the software renderer's memory.
+    // This is Raylib's own making of one, less the depth buffer.
+    static unsafe RenderTexture2D LoadColorOnly(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// <summary>Starts drawing into the view; the frame's drawing follows, in the view's pixels.</summary>

@@ -9,6 +9,15 @@ namespace Latchkey.Runtime.Store;
 /// </summary>
 public static class DateText
 {
+    /// <summary>
+    /// Writes and reads back one date on a pool thread. The culture's tables for reading dates are built on first
+    /// use, some 6 ms, which would otherwise land in the frame of the first timer that reads a stored date
+    /// (the rating prompt's, two minutes into play); built here they are ready long before. Dates read by then
+    /// come out the same either way.
+    /// </summary>
+    public static void PrepareAside() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => TryParse(Format(DateTime.Now), out DateTime _), null);
+
     /// <summary>The text of a local time in the current culture ("G": general date, long time).</summary>
     public static string Format(DateTime local) => local.ToString("G", CultureInfo.CurrentCulture);
 

@@ -33,11 +33,11 @@ internal static class AtlasCoding
     }
 
     /// <summary>The atlas a payload holds, or null when it holds no whole, sound atlas.</summary>
-    public static TextureAtlas? Decode(byte[] payload)
+    public static TextureAtlas? Decode(Stream payload)
     {
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(payload, writable: false));
+            using var reader = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
             var width = reader.ReadInt32();
             var height = reader.ReadInt32();
             var count = reader.ReadInt32();
@@ -53,9 +53,10 @@ internal static class AtlasCoding
                     return null;
             }
             var pixelBytes = width * height * 4;
-            if (payload.Length - reader.BaseStream.Position != pixelBytes)
+            if (payload.Length - payload.Position != pixelBytes)
                 return null;
-            var pixels = reader.ReadBytes(pixelBytes);
+            var pixels = GC.AllocateUninitializedArray<byte>(pixelBytes);
+            payload.ReadExactly(pixels);
             return TextureAtlas.FromPacked(width, height, pixels, sprites);
         }
         catch (Exception error) when (error is EndOfStreamException or ArgumentException or FormatException or IOException)

@@ -17,14 +17,22 @@ internal static class CacheFile
     // Larger than any atlas (4096² RGBA is 64 MiB) and its sounds; a bigger file is not ours.
     const long MaxPayload = 256L * 1024 * 1024;
     const int HeaderSize = 8 + 4 + 4 + 16 + 8 + 8;
+    // The decoders read names and numbers a few bytes at a time; samples and pixels go straight to their arrays.
+    const int ReadBuffer = 16 * 1024;
     static ReadOnlySpan<byte> Mark => "LKCACHE\0"u8;
 
-    /// <summary>Reads the payload stored for <paramref name="key"/>; says in <paramref name="lookup"/> why there is none.</summary>
-    public static byte[]? TryRead(string path, uint kind, UInt128 key, out CacheLookup lookup)
+    /// <summary>
+    /// Reads what is stored for <paramref name="key"/> through <paramref name="decode"/>, which gets the payload as
+    /// a stream and gives null when it holds no whole build; says in <paramref name="lookup"/> why there is none.
+    /// The payload is decoded as it is read and its checksum taken on the way, so a build read back is never held
+    /// twice; a decoded build whose bytes then fail the checksum is dropped.
+    /// </summary>
+    public static T? TryRead<T>(string path, uint kind, UInt128 key, Func<PayloadStream, T?> decode, out CacheLookup lookup)
+        where T : class
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ReadBuffer, FileOptions.SequentialScan);
             Span<byte> header = stackalloc byte[HeaderSize];
             if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize
                 || !header[..8].SequenceEqual(Mark)
@@ -46,15 +54,16 @@ internal static class CacheFile
                 lookup = CacheLookup.Damaged;
                 return null;
             }
-            var payload = GC.AllocateUninitializedArray<byte>((int)length);
-            if (stream.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false) < payload.Length
-                || XxHash3.HashToUInt64(payload) != checksum)
+            var payload = new PayloadStream(stream, length);
+            var build = decode(payload);
+            if (!payload.EndsWhole(checksum))
             {
                 lookup = CacheLookup.Damaged;
                 return null;
             }
-            lookup = CacheLookup.Hit;
-            return payload;
+            // A whole file whose checksum holds but whose contents are no build: written by a faulty game.
+            lookup = build is null ? CacheLookup.Damaged : CacheLookup.Hit;
+            return build;
         }
         catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
         {

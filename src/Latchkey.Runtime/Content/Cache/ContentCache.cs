@@ -48,7 +48,7 @@ public sealed class ContentCache
         return clips;
     }
 
-    T ReadOrBuild<T>(string fileName, uint kind, string sourceFolder, Func<T> build, Func<T, byte[]> encode, Func<byte[], T?> decode, out CacheReport report)
+    T ReadOrBuild<T>(string fileName, uint kind, string sourceFolder, Func<T> build, Func<T, byte[]> encode, Func<PayloadStream, T?> decode, out CacheReport report)
         where T : class
     {
         UInt128 key;
@@ -64,16 +64,10 @@ public sealed class ContentCache
         }
 
         var path = Path.Combine(Folder, fileName);
-        var payload = CacheFile.TryRead(path, kind, key, out var lookup);
-        if (payload is not null)
+        if (CacheFile.TryRead(path, kind, key, decode, out var lookup) is { } cached)
         {
-            if (decode(payload) is { } cached)
-            {
-                report = new CacheReport(CacheLookup.Hit, false);
-                return cached;
-            }
-            // A whole file whose checksum holds but whose contents are no build: written by a faulty game.
-            lookup = CacheLookup.Damaged;
+            report = new CacheReport(CacheLookup.Hit, false);
+            return cached;
         }
 
         // A build that throws (a broken content file) saves nothing, so the next start reports it again.

@@ -28,11 +28,11 @@ internal static class SoundCoding
     }
 
     /// <summary>The clips a payload holds, or null when it holds no whole list of sound clips.</summary>
-    public static IReadOnlyList<AudioClip>? Decode(byte[] payload)
+    public static IReadOnlyList<AudioClip>? Decode(Stream payload)
     {
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(payload, writable: false));
+            using var reader = new BinaryReader(payload, System.Text.Encoding.UTF8, leaveOpen: true);
             var count = reader.ReadInt32();
             if (count < 0 || count > payload.Length)
                 return null;
@@ -42,17 +42,17 @@ internal static class SoundCoding
                 var name = reader.ReadString();
                 var sampleRate = reader.ReadInt32();
                 var length = reader.ReadInt32();
-                if (length < 0 || (long)length * sizeof(float) > payload.Length - reader.BaseStream.Position)
+                if (length < 0 || (long)length * sizeof(float) > payload.Length - payload.Position)
                     return null;
                 var samples = GC.AllocateUninitializedArray<float>(length);
-                reader.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+                payload.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
                 // A sample outside −1..1 (or not a number) is no sound the synthesizer makes.
                 foreach (var sample in samples)
                     if (!(sample >= -1f && sample <= 1f))
                         return null;
                 clips[i] = new AudioClip(name, sampleRate, samples);
             }
-            return reader.BaseStream.Position == payload.Length ? clips : null;
+            return payload.Position == payload.Length ? clips : null;
         }
         catch (Exception error) when (error is EndOfStreamException or ArgumentException or FormatException or IOException)
         {

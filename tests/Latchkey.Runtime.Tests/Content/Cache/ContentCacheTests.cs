@@ -123,6 +123,28 @@ public sealed class ContentCacheTests : IDisposable
     }
 
     [Fact]
+    public void SoundsReadBackAreReadIntoTheirClipsWithoutACopyOfTheWholeFile()
+    {
+        // A start holds the clips it reads back; a whole copy of the file beside them would be as large again.
+        var soundsFolder = Path.Combine(_fixture.ContentRoot, "sounds");
+        var key = ContentHash.OfFolder(soundsFolder, "*.yaml");
+        var samples = Enumerable.Range(0, 1 << 20).Select(i => MathF.Sin(i * 0.01f)).ToArray();
+        var stored = new[] { new AudioClip("drone", 22050, samples), new AudioClip("tick", 44100, [0.5f, -0.5f]) };
+        Assert.True(CacheFile.TryWrite(_fixture.SoundsFile, 0x53444E53, key, SoundCoding.Encode(stored)));
+        var cache = new ContentCache(_fixture.CacheRoot);
+        cache.Clips(soundsFolder, () => throw new InvalidOperationException("built instead of read"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clips = cache.Clips(soundsFolder, () => throw new InvalidOperationException("built instead of read"));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(CacheLookup.Hit, cache.SoundsReport.Lookup);
+        Assert.Equal(samples, clips[0].Samples);
+        Assert.Equal([0.5f, -0.5f], clips[1].Samples);
+        Assert.InRange(allocated, samples.Length * sizeof(float), samples.Length * sizeof(float) * 5 / 4);
+    }
+
+    [Fact]
     public void ACacheFolderThatCannotBeMadeMeansNoCacheAndTheSameContent()
     {
         // A file where the folder should be cannot be written through, even by an administrator.
