@@ -86,14 +86,25 @@ internal sealed class Lifecycle
             return;
         if (!node.ActiveInHierarchy)
         {
-            // Switched off as it joins: its physics is made ready now, not when it is first switched on in play.
+            // Switched off as it joins: its physics and its components are made ready now, not when it is first
+            // switched on in play.
             _engine.Physics.PrepareAsleep(node);
+            PrepareAsleepTree(node);
             return;
         }
         ActivateComponents(node);
         // A behaviour may destroy its own object while waking (a second menu canvas): its children stay asleep.
         for (var i = 0; i < node.Children.Count && !node.IsDestroyed; i++)
             WakeTree(node.Children[i]);
+    }
+
+    static void PrepareAsleepTree(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            components[i].PrepareAsleep();
+        for (var i = 0; i < node.Children.Count; i++)
+            PrepareAsleepTree(node.Children[i]);
     }
 
     /// <summary>One object's active-in-hierarchy flag changed (its children are told one by one).</summary>
