@@ -87,6 +87,34 @@ public static class CharacterMotion
         form.SetActive(false);
     }
 
+    /// <summary>How many riders at once (the keeper, the ghost, a key) a platform carries without allocating.</summary>
+    public const int RiderRoom = 4;
+
+    /// <summary>
+    /// Makes room among the children of every object tagged "MovingPlatform" in the rider's scene for its riders,
+    /// so that stepping onto one in play allocates nothing. Called by each rider as it starts: the keeper's start
+    /// comes with the level, and a platform makes its room only once.
+    /// </summary>
+    public static void MakeRoomOnPlatforms(GameObject rider)
+    {
+        if (rider.Scene is not { } scene)
+            return;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            MakeRoomOnPlatforms(roots[i], rider);
+    }
+
+    static void MakeRoomOnPlatforms(GameObject node, GameObject rider)
+    {
+        if (node == rider)
+            return;
+        if (node.Tag == "MovingPlatform")
+            node.ReserveChildren(RiderRoom);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            MakeRoomOnPlatforms(children[i], rider);
+    }
+
     /// <summary>Rides a platform tagged "MovingPlatform" on touching it, and leaves it when the touch ends.</summary>
     public static void RidePlatform(Transform rider, Collider other, bool touching)
     {

@@ -64,6 +64,7 @@ public sealed class PlayerControl : Behaviour
 
     protected override void Start()
     {
+        CharacterMotion.MakeRoomOnPlatforms(GameObject);
         _rigid = GetComponent<RigidBody>();
         anim = GetComponent<Animator>();
         _sprite = GetComponent<SpriteRenderer>();

@@ -88,6 +88,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void Start()
     {
+        CharacterMotion.MakeRoomOnPlatforms(GameObject);
         _rigid = GetComponent<RigidBody>();
         anim = GetComponent<Animator>();
         _sprite = GetComponent<SpriteRenderer>();

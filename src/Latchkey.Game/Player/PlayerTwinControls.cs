@@ -56,6 +56,7 @@ public sealed class PlayerTwinControls : Behaviour
 
     protected override void Start()
     {
+        CharacterMotion.MakeRoomOnPlatforms(GameObject);
         _rigid = GetComponent<RigidBody>();
         anim = GetComponent<Animator>();
         _sprite = GetComponent<SpriteRenderer>();

@@ -198,9 +198,18 @@ public sealed class GameObject
 
     /// <summary>
     /// Makes room for <paramref name="more"/> children beyond those the object has, so that objects that take
-    /// children in play (a platform its riders) allocate nothing when they do.
+    /// children in play (a platform its riders) allocate nothing when they do. Only the first call counts: a later
+    /// one, perhaps with a rider aboard, would count the rider among the children and grow the room again.
     /// </summary>
-    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+    public void ReserveChildren(int more)
+    {
+        if (_childRoomReserved)
+            return;
+        _childRoomReserved = true;
+        _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+    }
+
+    bool _childRoomReserved;
 
     /// <summary>Adds a child built by code (detached objects, loaders, tests).</summary>
     public GameObject AddChild(GameObject child)
