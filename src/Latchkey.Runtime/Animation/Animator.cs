@@ -153,10 +153,15 @@ public sealed class Animator : Component
     /// <summary>The float parameters set so far (for dumps; a new copy at each call).</summary>
     public IReadOnlyDictionary<string, float> Floats => _floats.ToDictionary();
 
-    // A controller's defaults apply only to parameters nobody has set yet.
+    // A controller's defaults apply only to parameters nobody has set yet. Triggers have no default, but room is
+    // made for them here, with the controller, so that the first one fired in play allocates nothing.
     void SeedDefaults(AnimatorController controller)
     {
         var parameters = controller.ParameterArray;
+        var triggers = 0;
+        for (var i = 0; i < parameters.Length; i++)
+            if (parameters[i].Kind == AnimatorParameterKind.Trigger)
+                triggers++;
         for (var i = 0; i < parameters.Length; i++)
         {
             var parameter = parameters[i];
@@ -164,6 +169,8 @@ public sealed class Animator : Component
                 _bools.SetIfUnset(AnimatorParameterId.Of(parameter.Name), parameter.DefaultValue != 0f);
             else if (parameter.Kind == AnimatorParameterKind.Float)
                 _floats.SetIfUnset(AnimatorParameterId.Of(parameter.Name), parameter.DefaultValue);
+            else if (parameter.Kind == AnimatorParameterKind.Trigger)
+                _triggers.Reserve(AnimatorParameterId.Of(parameter.Name), triggers);
         }
     }
 

@@ -35,6 +35,17 @@ internal sealed class AnimatorParameterValues<T> where T : struct
             Set(id, value);
     }
 
+    /// <summary>
+    /// Makes room for a parameter without setting it, and for <paramref name="count"/> of them set at once, so that
+    /// its first set in play (a trigger that only fires later) allocates nothing.
+    /// </summary>
+    public void Reserve(AnimatorParameterId id, int count)
+    {
+        if (id.Value >= _values.Length)
+            Grow(id.Value);
+        _order.EnsureCapacity(count);
+    }
+
     /// <summary>Marks the parameter as never set (triggers that are consumed or reset).</summary>
     public void Unset(AnimatorParameterId id)
     {

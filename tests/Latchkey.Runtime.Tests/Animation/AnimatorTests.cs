@@ -423,4 +423,40 @@ public sealed class AnimatorTests
         }));
         Assert.True(world.Object.GetComponent<TickCounter>()!.Ticks > 100);
     }
+
+    // A phantom's "Walk" fires only after its first vanishing: the room for a controller's triggers is made with the
+    // controller, so the first trigger fired in play allocates nothing, and none is set before it is fired. Each
+    // attempt of the probe fires the triggers of an animator not fired yet.
+    [Fact]
+    public void A_first_trigger_fired_in_play_allocates_nothing()
+    {
+        const string yaml = """
+            parameters: { Hidden: bool, ComeBack: trigger, WalkOn: trigger }
+            states: { walk: {}, back: {} }
+            transitions:
+              - { from: walk, to: back, when: [ComeBack] }
+            """;
+        var worlds = Enumerable.Range(0, 3).Select(_ => new AnimatorFixture(yaml, withRenderer: false)).ToList();
+        foreach (var world in worlds)
+        {
+            world.Run(Frame, Frame);
+            Assert.False(world.Animator.IsTriggerSet("WalkOn"));
+        }
+        var comeBack = AnimatorParameterId.Of("ComeBack");
+        var walkOn = AnimatorParameterId.Of("WalkOn");
+
+        var next = 0;
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            var animator = worlds[next++].Animator;
+            animator.SetTrigger(walkOn);
+            animator.SetTrigger(comeBack);
+        });
+
+        Assert.Equal(0, allocated);
+        var fired = worlds[next - 1];
+        Assert.True(fired.Animator.IsTriggerSet("WalkOn"));
+        fired.Run(Frame);
+        Assert.Equal("back", fired.Animator.CurrentState);
+    }
 }
