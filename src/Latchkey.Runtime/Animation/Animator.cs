@@ -111,6 +111,12 @@ public sealed class Animator : Component
     /// <summary>Sets a bool parameter by its resolved id.</summary>
     public void SetBool(AnimatorParameterId id, bool value) => _bools.Set(id, value);
 
+    /// <summary>
+    /// Makes room for a bool that behaviours share through this animator without its controller naming it (a gate's
+    /// "Door Open"), so that its first set in play allocates nothing; it stays unset until then.
+    /// </summary>
+    public void ReserveBool(AnimatorParameterId id) => _bools.Reserve(id, 1);
+
     /// <summary>A bool parameter; false when never set.</summary>
     public bool GetBool(string name) => GetBool(AnimatorParameterId.Of(name));
 

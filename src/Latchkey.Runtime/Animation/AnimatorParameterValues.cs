@@ -36,14 +36,14 @@ internal sealed class AnimatorParameterValues<T> where T : struct
     }
 
     /// <summary>
-    /// Makes room for a parameter without setting it, and for <paramref name="count"/> of them set at once, so that
-    /// its first set in play (a trigger that only fires later) allocates nothing.
+    /// Makes room for a parameter without setting it, and for <paramref name="more"/> parameters set beyond those set
+    /// now, so that its first set in play (a trigger that only fires later) allocates nothing.
     /// </summary>
-    public void Reserve(AnimatorParameterId id, int count)
+    public void Reserve(AnimatorParameterId id, int more)
     {
         if (id.Value >= _values.Length)
             Grow(id.Value);
-        _order.EnsureCapacity(count);
+        _order.EnsureCapacity(_order.Count + more);
     }
 
     /// <summary>Marks the parameter as never set (triggers that are consumed or reset).</summary>
