@@ -58,6 +58,9 @@ public sealed class DestroyerScript : Behaviour
     // The lights change at once; the traps go after the delay.
     sealed class ExecuteCode(DestroyerScript disarmer) : IEnumerator
     {
+        // Made with the class, so that the first disarming in a run does not make the shared wait.
+        static readonly Wait Disarm = Wait.Seconds(DisarmDelay);
+
         int _step;
 
         public object? Current { get; private set; }
@@ -70,7 +73,7 @@ public sealed class DestroyerScript : Behaviour
                     _step = 1;
                     disarmer.redLight?.SetActive(false);
                     disarmer.greenLight?.SetActive(true);
-                    Current = Wait.Seconds(DisarmDelay);
+                    Current = Disarm;
                     return true;
                 case 1:
                     _step = 2;
