@@ -263,6 +263,21 @@ public sealed class GameObject
         Parent = null;
     }
 
+    /// <summary>
+    /// Puts a child that left this object by being destroyed back at its place among the children, for a recycled
+    /// copy whose parts destroyed themselves before it (see <see cref="RecycleSnapshot"/>); the counts that
+    /// <see cref="Detach"/> took off come back. The list had room for it, so this allocates nothing.
+    /// </summary>
+    internal void ReattachChild(GameObject child, int index)
+    {
+        child.Parent = this;
+        _children.Insert(Math.Min(index, _children.Count), child);
+        if (child.CollidersInTree != 0)
+            CountColliders(child.CollidersInTree);
+        if (child.BehavioursInTree != 0)
+            CountBehaviours(child.BehavioursInTree);
+    }
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
