@@ -4,17 +4,17 @@ namespace Latchkey.Content.Tests.Levels;
 public class TrialFrameAllocationTests
 {
     // What the Trials still allocate, all of it copies spawned in play that are built afresh because their colliders
-    // and behaviours cannot go back to the spawn pool yet: the gate key or gem a chest gives (1056 B, and 824 B when
-    // the physics world first makes its collider), the keeper's thrown daggers (2904 B each) and, in Trial 6, the
-    // contacts the fresh daggers' bodies make in the physics library and the keeper's children growing for the
-    // carried gate key. They may allocate no more than measured, so anything new still shows; Trial 5 meets none.
+    // and behaviours cannot go back to the spawn pool yet: the gate key or gem a chest gives (1056 B, or 3224 B for the
+    // gem, and 824 B when the physics world first makes its collider), the keeper's thrown daggers (2904 B each) and,
+    // in Trial 6, the contacts the fresh daggers' bodies make in the physics library (528 and 264 B). They may
+    // allocate no more than measured, so anything new still shows; Trial 5 meets none.
     static readonly Dictionary<string, long> SpawnResidue = new()
     {
         ["Trial 1"] = 1880,
         ["Trial 2"] = 3 * 2904 + 1880,
         ["Trial 3"] = 1880,
         ["Trial 4"] = 1880,
-        ["Trial 6"] = 3 * 2904 + 88 + 528 + 264 + 824 + 3224,
+        ["Trial 6"] = 3 * 2904 + 528 + 264 + 824 + 3224,
     };
 
     [Theory]
