@@ -90,18 +90,13 @@ public static class CharacterMotion
     /// <summary>How many riders at once (the keeper, the ghost, a key) a platform carries without allocating.</summary>
     public const int RiderRoom = 4;
 
-    /// <summary>How many keys at once a character carries (a key rides as the character's child) without allocating.</summary>
-    public const int CarriedKeyRoom = 4;
-
     /// <summary>
     /// Makes room among the children of every object tagged "MovingPlatform" in the rider's scene for its riders,
-    /// so that stepping onto one in play allocates nothing, and among the rider's own for the keys it picks up.
-    /// Called by each rider as it starts: the keeper's start comes with the level, and an object makes its room
-    /// only once.
+    /// so that stepping onto one in play allocates nothing. Called by each rider as it starts: the keeper's start
+    /// comes with the level, and a platform makes its room only once.
     /// </summary>
     public static void MakeRoomOnPlatforms(GameObject rider)
     {
-        rider.ReserveChildren(CarriedKeyRoom);
         if (rider.Scene is not { } scene)
             return;
         var roots = scene.Roots;
