@@ -55,6 +55,7 @@ public sealed class TestingPlayerScript : Behaviour
 
     protected override void Start()
     {
+        CharacterMotion.MakeRoomOnPlatforms(Scenes);
         _rigid = GetComponent<RigidBody>();
         _sprite = GetComponent<SpriteRenderer>();
         if (_sprite is not null)

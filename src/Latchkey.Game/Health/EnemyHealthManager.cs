@@ -8,6 +8,7 @@ namespace Latchkey.Game.Health;
 /// An enemy's hit points: each blow (bound in the scene, a dagger striking it) takes some and sounds; at 0 or
 /// below the enemy bursts, its points are added to the score, and it is gone.
 /// </summary>
+[Recyclable]
 public sealed class EnemyHealthManager : Behaviour
 {
     /// <summary>Hit points left.</summary>

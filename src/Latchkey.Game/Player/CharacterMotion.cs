@@ -91,7 +91,7 @@ public static class CharacterMotion
     public const int RiderRoom = 4;
 
     /// <summary>
-    /// Makes room for <see cref="RiderRoom"/> children on every platform tagged "MovingPlatform": a rider becomes
+    /// Makes room for <see cref="RiderRoom"/> riders beside its own children on every platform tagged "MovingPlatform": a rider becomes
     /// the platform's child while it stands on it, and a platform with no children yet would grow its list in play.
     /// The characters call it as they start with the level; a second call changes nothing.
     /// </summary>
@@ -106,7 +106,7 @@ public static class CharacterMotion
         public readonly void Visit(GameObject node)
         {
             if (node.Tag == "MovingPlatform")
-                node.ReserveChildren(RiderRoom - node.Children.Count);
+                node.ReserveChildren(RiderRoom);
         }
     }
 

@@ -32,20 +32,64 @@ public sealed class DestroyerScript : Behaviour
     /// <summary>Kept with the scene; not used by the disarmer.</summary>
     public int counter;
 
+    // The timed routine "ExecuteCode", its steps made with the disarmer and run again for each trap that arrives
+    // once the last run is over, so that disarming in play allocates nothing. A trap arriving while the steps still
+    // wait gets a run of its own, as the routine did.
+    readonly ExecuteCode _steps;
+    Routine _stepsRun;
+
+    public DestroyerScript() => _steps = new ExecuteCode(this);
+
     protected override void Start() => player = FindFirst<PlayerControl>();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "Trap")
-            StartRoutine(ExecuteCode());
+        if (other.Tag != "Trap")
+            return;
+        if (_stepsRun.IsRunning)
+        {
+            StartRoutine(new ExecuteCode(this));
+            return;
+        }
+        _steps.Reset();
+        _stepsRun = StartRoutine(_steps);
     }
 
-    IEnumerator ExecuteCode()
+    // The lights change at once; the traps go after the delay.
+    sealed class ExecuteCode(DestroyerScript disarmer) : IEnumerator
     {
-        redLight?.SetActive(false);
-        greenLight?.SetActive(true);
-        yield return Wait.Seconds(DisarmDelay);
-        foreach (var trap in activateTraps)
-            trap?.SetActive(false);
+        // Made with the class, so that the first disarming in a run does not make the shared wait.
+        static readonly Wait Disarm = Wait.Seconds(DisarmDelay);
+
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    disarmer.redLight?.SetActive(false);
+                    disarmer.greenLight?.SetActive(true);
+                    Current = Disarm;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    foreach (var trap in disarmer.activateTraps)
+                        trap?.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 }

@@ -86,8 +86,14 @@ public sealed class PlayerController : Behaviour
     /// <summary>The knock-back pushes to the left: the blow came from the right.</summary>
     public bool knockFromRight;
 
+    /// <summary>How many keys at once the keeper carries without allocating.</summary>
+    public const int CarriedKeyRoom = 4;
+
     protected override void Start()
     {
+        // A key picked up rides as the keeper's child (a Trial's keeper may carry two): room for them is made with
+        // the level, where this keeper starts.
+        GameObject.ReserveChildren(CarriedKeyRoom);
         _rigid = GetComponent<RigidBody>();
         anim = GetComponent<Animator>();
         _sprite = GetComponent<SpriteRenderer>();

@@ -10,6 +10,7 @@ namespace Latchkey.Game.Progression;
 /// A key lying in the level. The character picks it up by touching it; from then on the key rides in the
 /// character's "KeyHolder" until a door or chest of the same number takes it.
 /// </summary>
+[Recyclable]
 public sealed class Key : Behaviour
 {
     /// <summary>The name of the character's child where a picked-up key is carried.</summary>

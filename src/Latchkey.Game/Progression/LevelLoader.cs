@@ -20,6 +20,8 @@ public sealed class LevelLoader : Behaviour
     /// <summary>Animation bool: the door shows itself open.</summary>
     public const string DoorOpenBool = "Door Open";
 
+    static readonly AnimatorParameterId DoorOpenId = AnimatorParameterId.Of(DoorOpenBool);
+
     /// <summary>An object named "Player" is inside the trigger area.</summary>
     public bool playerInZone;
 
@@ -42,6 +44,8 @@ public sealed class LevelLoader : Behaviour
     {
         playerInZone = false;
         anim = GetComponent<Animator>();
+        // The key that opens the gate sets the flag in play.
+        anim?.ReserveBool(DoorOpenId);
         sm = FindFirst<ScoreManager>();
     }
 

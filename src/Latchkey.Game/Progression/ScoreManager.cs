@@ -41,9 +41,20 @@ public sealed class ScoreManager : Behaviour
         if (text is not null && score != _shown)
         {
             _shown = score;
-            text.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text.Text = ScoreText(score);
         }
     }
+
+    // Scores come in a few round steps (a gem's 500, a sentry's 100), met again in every run: each score's text is
+    // made once for all, so a score going up in play builds none. Past this many different scores a text is made
+    // afresh each time, so that the table stays small.
+    const int MaxKeptTexts = 1024;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> Texts = new();
+
+    static string ScoreText(int value) =>
+        Texts.TryGetValue(value, out var kept) ? kept
+        : Texts.Count < MaxKeptTexts ? Texts.GetOrAdd(value, static number => number.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Adds to the running score (enemies call this on their defeat).</summary>
     public static void AddPoints(int pointsToAdd) => score += pointsToAdd;

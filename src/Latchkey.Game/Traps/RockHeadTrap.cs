@@ -79,20 +79,68 @@ public sealed class RockHeadTrap : Behaviour
         }
     }
 
+    // The landing's rest, made with the block and run again at each landing once the last rest is over, so that a
+    // block crushing again and again allocates nothing; a landing while it still rests gets a rest of its own.
+    readonly FallDown _rest;
+    Routine _restRun;
+
+    public RockHeadTrap() => _rest = new FallDown(this);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Ground")
             return;
         anim?.SetBool(HitParameter, true);
-        StartRoutine(FallDownCo());
+        if (_restRun.IsRunning)
+        {
+            StartRoutine(FallDownCo());
+            return;
+        }
+        _rest.Reset();
+        _restRun = StartRoutine(_rest);
     }
 
     /// <summary>The landing: rest 1.5 s, then stop falling, so that the block climbs from the next frame.</summary>
-    public IEnumerator FallDownCo()
+    public IEnumerator FallDownCo() => new FallDown(this);
+
+    void EndRest()
     {
-        yield return Wait.Seconds(RestSeconds);
         anim?.SetBool(HitParameter, false);
         if (_rigid is not null)
             _rigid.GravityScale = 0f;
+    }
+
+    sealed class FallDown(RockHeadTrap block) : IEnumerator
+    {
+        // Made with the class, so that the first landing in a run does not make the shared wait.
+        static readonly Wait Rest = Wait.Seconds(RestSeconds);
+
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    Current = Rest;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    block.EndRest();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 }

@@ -111,6 +111,12 @@ public sealed class Animator : Component
     /// <summary>Sets a bool parameter by its resolved id.</summary>
     public void SetBool(AnimatorParameterId id, bool value) => _bools.Set(id, value);
 
+    /// <summary>
+    /// Makes room for a bool that behaviours share through this animator without its controller naming it (a gate's
+    /// "Door Open"), so that its first set in play allocates nothing; it stays unset until then.
+    /// </summary>
+    public void ReserveBool(AnimatorParameterId id) => _bools.MakeRoomForOneMore(id);
+
     /// <summary>A bool parameter; false when never set.</summary>
     public bool GetBool(string name) => GetBool(AnimatorParameterId.Of(name));
 
@@ -172,6 +178,46 @@ public sealed class Animator : Component
     }
 
     // ---- life ----------------------------------------------------------------------------------
+
+    // A spawned effect with an animator (a twinkle) goes back to the spawn pool: it comes back with the controller,
+    // the speed and the parameters it was built with, and no state until it is switched on again.
+    AnimatorController? _builtController;
+    float _builtSpeed = 1f;
+
+    internal override bool SupportsRecycling => true;
+
+    internal override void CaptureForRecycling()
+    {
+        _builtController = _controller;
+        _builtSpeed = _speed;
+        _bools.Capture();
+        _floats.Capture();
+        _triggers.Capture();
+    }
+
+    internal override void RestoreForRecycling()
+    {
+        if (_running)
+        {
+            _running = false;
+            Owner?.EngineOrNull?.Animators.Unregister(this);
+        }
+        _controller = _builtController;
+        _speed = _builtSpeed;
+        _bools.Restore();
+        _floats.Restore();
+        _triggers.Restore();
+        _state = null;
+        _stateTime = 0f;
+        _framesInState = 0;
+        _frameShown = -1;
+        _stateVersion++;
+        _entryCallsPending = false;
+        _entryPosition = default;
+        _entryRotation = 0f;
+        _entryScale = Vector3.One;
+        _warnedMethods?.Clear();
+    }
 
     protected internal override void OnActivated()
     {

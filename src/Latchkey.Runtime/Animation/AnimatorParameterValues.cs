@@ -47,6 +47,9 @@ internal sealed class AnimatorParameterValues<T> where T : struct
         _order.EnsureCapacity(setTogether);
     }
 
+    /// <summary>Makes room for one more parameter, set later, beside those set now.</summary>
+    public void MakeRoomForOneMore(AnimatorParameterId id) => MakeRoom(id, _order.Count + 1);
+
     /// <summary>Marks the parameter as never set (triggers that are consumed or reset).</summary>
     public void Unset(AnimatorParameterId id)
     {
@@ -68,6 +71,31 @@ internal sealed class AnimatorParameterValues<T> where T : struct
             result[AnimatorParameterId.NameOf(id)] = _values[id];
         }
         return result;
+    }
+
+    // The values as built, for a recycled copy (see Animator.RestoreForRecycling).
+    T[] _builtValues = Array.Empty<T>();
+    bool[] _builtSet = Array.Empty<bool>();
+    int[] _builtOrder = Array.Empty<int>();
+
+    /// <summary>Keeps the values as they are now, as built.</summary>
+    public void Capture()
+    {
+        _builtValues = (T[])_values.Clone();
+        _builtSet = (bool[])_set.Clone();
+        _builtOrder = _order.ToArray();
+    }
+
+    /// <summary>Puts the values kept by <see cref="Capture"/> back, in place (the arrays only ever grow); allocates nothing.</summary>
+    public void Restore()
+    {
+        Array.Clear(_values);
+        Array.Clear(_set);
+        Array.Copy(_builtValues, _values, _builtValues.Length);
+        Array.Copy(_builtSet, _set, _builtSet.Length);
+        _order.Clear();
+        for (var i = 0; i < _builtOrder.Length; i++)
+            _order.Add(_builtOrder[i]);
     }
 
     void Grow(int index)

@@ -44,6 +44,12 @@ public abstract class Component
     /// <summary>Called when the component stops taking part (object deactivated, component disabled, or destroyed).</summary>
     protected internal virtual void OnDeactivated() { }
 
+    /// <summary>
+    /// Called while a scene loads (or a spawned copy joins) for a component whose object joins switched off, so that
+    /// what it needs in play is made now rather than when it is first switched on.
+    /// </summary>
+    internal virtual void PrepareAsleep() { }
+
     /// <summary>Called when the component leaves the scene for good.</summary>
     protected internal virtual void OnRemoved() { }
 

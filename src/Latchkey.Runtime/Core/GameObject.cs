@@ -198,9 +198,18 @@ public sealed class GameObject
 
     /// <summary>
     /// Makes room for <paramref name="more"/> children beyond those the object has, so that objects that take
-    /// children in play (a platform its riders) allocate nothing when they do.
+    /// children in play (a platform its riders) allocate nothing when they do. Only the first call counts: a later
+    /// one, perhaps with a rider aboard, would count the rider among the children and grow the room again.
     /// </summary>
-    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+    public void ReserveChildren(int more)
+    {
+        if (_childRoomReserved)
+            return;
+        _childRoomReserved = true;
+        _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+    }
+
+    bool _childRoomReserved;
 
     /// <summary>Adds a child built by code (detached objects, loaders, tests).</summary>
     public GameObject AddChild(GameObject child)
@@ -252,6 +261,21 @@ public sealed class GameObject
         else
             Scene?.RemoveRootInternal(this);
         Parent = null;
+    }
+
+    /// <summary>
+    /// Puts a child that left this object by being destroyed back at its place among the children, for a recycled
+    /// copy whose parts destroyed themselves before it (see <see cref="RecycleSnapshot"/>); the counts that
+    /// <see cref="Detach"/> took off come back. The list had room for it, so this allocates nothing.
+    /// </summary>
+    internal void ReattachChild(GameObject child, int index)
+    {
+        child.Parent = this;
+        _children.Insert(Math.Min(index, _children.Count), child);
+        if (child.CollidersInTree != 0)
+            CountColliders(child.CollidersInTree);
+        if (child.BehavioursInTree != 0)
+            CountBehaviours(child.BehavioursInTree);
     }
 
     internal void SetSceneRecursive(Scene? scene)

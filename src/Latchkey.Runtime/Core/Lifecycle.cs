@@ -21,6 +21,8 @@ internal sealed class Lifecycle
     readonly List<Behaviour> _ordered = new();
     readonly List<GameObject> _destroyQueue = new();
     readonly List<GameObject> _destroying = new();
+    // Spawned copies found inside the tree being destroyed.
+    readonly List<GameObject> _nestedCopies = new();
     // Sized up front: the first spawn that joins the order in place must not allocate either.
     readonly List<GameObject> _appended = new(16);
     readonly List<Behaviour> _joining = new(16);
@@ -86,14 +88,25 @@ internal sealed class Lifecycle
             return;
         if (!node.ActiveInHierarchy)
         {
-            // Switched off as it joins: its physics is made ready now, not when it is first switched on in play.
+            // Switched off as it joins: its physics and its components are made ready now, not when it is first
+            // switched on in play.
             _engine.Physics.PrepareAsleep(node);
+            PrepareAsleepTree(node);
             return;
         }
         ActivateComponents(node);
         // A behaviour may destroy its own object while waking (a second menu canvas): its children stay asleep.
         for (var i = 0; i < node.Children.Count && !node.IsDestroyed; i++)
             WakeTree(node.Children[i]);
+    }
+
+    static void PrepareAsleepTree(GameObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            components[i].PrepareAsleep();
+        for (var i = 0; i < node.Children.Count; i++)
+            PrepareAsleepTree(node.Children[i]);
     }
 
     /// <summary>One object's active-in-hierarchy flag changed (its children are told one by one).</summary>
@@ -239,10 +252,16 @@ internal sealed class Lifecycle
                 // A copy that may go back to its pool keeps its parked physics for its next life, unless the pool
                 // turns it away.
                 var mayBePooled = root.Recycling is not null;
+                _nestedCopies.Clear();
                 FinishTree(root, mayBePooled);
                 root.SetSceneRecursive(null);
-                if (!_engine.Spawns.Return(root) && mayBePooled)
-                    ReleaseKept(root);
+                // Spawned copies that went down with the tree they rode in (a key carried by the keeper when the
+                // level ends) go back to their own pools, taken out of it first so that the tree is its own again.
+                for (var i = 0; i < _nestedCopies.Count; i++)
+                    _nestedCopies[i].Detach();
+                ReturnOrRelease(root, mayBePooled);
+                for (var i = 0; i < _nestedCopies.Count; i++)
+                    ReturnOrRelease(_nestedCopies[i], mayBePooled: true);
             }
             _dropPending = true;
             TreeVersion++;
@@ -260,7 +279,18 @@ internal sealed class Lifecycle
                 components[i].OnRemoved();
         }
         for (var i = 0; i < node.Children.Count; i++)
-            FinishTree(node.Children[i], mayBePooled);
+        {
+            var child = node.Children[i];
+            if (child.Recycling is not null)
+                _nestedCopies.Add(child);
+            FinishTree(child, mayBePooled || child.Recycling is not null);
+        }
+    }
+
+    void ReturnOrRelease(GameObject copy, bool mayBePooled)
+    {
+        if (!_engine.Spawns.Return(copy) && mayBePooled)
+            ReleaseKept(copy);
     }
 
     // A copy its pool did not take: what it kept for a next life goes as any destroyed object's does.

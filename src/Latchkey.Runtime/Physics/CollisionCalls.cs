@@ -9,6 +9,7 @@ namespace Latchkey.Runtime.Physics;
 /// with such a collider begins, the <see cref="OnTouch"/> handlers. An empty tag lets every collider count.
 /// The handlers run inside the physics step's event delivery, like every trigger and contact callback.
 /// </summary>
+[Recyclable]
 public sealed class CollisionCalls : Behaviour
 {
     /// <summary>The tag the other collider's object must carry; empty for any.</summary>

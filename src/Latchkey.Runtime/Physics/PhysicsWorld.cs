@@ -692,8 +692,11 @@ public sealed class PhysicsWorld
                 previous.MassDirty = true;
             if (owner is not null && collider.StaticBody is { } own)
             {
+                // Kept out of the simulation for the collider's return to static (a key put down again, or reused
+                // from the spawn pool after riding in the keeper).
                 _world.Remove(own);
                 collider.StaticBody = null;
+                collider.WaitingStaticBody = own;
             }
             if (owner != collider.AssignedBody)
                 _triggers.Remove(collider);

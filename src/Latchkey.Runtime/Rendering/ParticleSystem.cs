@@ -170,6 +170,9 @@ public sealed class ParticleSystem : Renderer
         if (_running)
             return;
         _running = true;
+        // The buffer is made as the system joins, while the level loads for one in it from the start, rather than
+        // at its first burst in play.
+        EnsureBuffer();
         Engine.Particles.Register(this);
         if (PlayOnAwake)
             Play();
@@ -272,8 +275,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (count <= 0)
             return;
-        if (_particles.Length != _maxParticles)
-            Resize();
+        EnsureBuffer();
         for (var n = 0; n < count && _alive < _particles.Length; n++)
         {
             var direction = (Angle + rotation + (random.NextSingle() - 0.5f) * Spread) * DegreesToRadians;
@@ -288,6 +290,15 @@ public sealed class ParticleSystem : Renderer
             ApplyLooks(ref particle);
             _particles[_alive++] = particle;
         }
+    }
+
+    // A system that joins switched off (a burst shown when a ward breaks) makes its buffer while the level loads.
+    internal override void PrepareAsleep() => EnsureBuffer();
+
+    void EnsureBuffer()
+    {
+        if (_particles.Length != _maxParticles)
+            Resize();
     }
 
     // The buffer follows MaxParticles; it is allocated once unless the limit is changed while playing.

@@ -38,23 +38,6 @@ public class PlayedFrameAllocationTests
         Assert.True(!allocating.Any(), $"{level}: {string.Join("; ", allocating.Take(12))}");
     }
 
-    // Levels whose play still allocates, with the bytes of a second play measured on 25 December 2026; they may
-    // allocate no more, so anything new still shows. Every other level allocates nothing in any frame of it.
-    static readonly Dictionary<string, long> StillAllocating = new()
-    {
-        // World 1's own behaviours: L 114 (one frame), L 120 (one frame), L 128 and L 136 (888 B a time), L 15
-        // (1776 B three times), L 12, L 14 and L 18 (once each), L 126 (a rock head's fall, 40 B each).
-        ["L 114"] = 2848,
-        ["L 120"] = 7464,
-        ["L 128"] = 888,
-        ["L 136"] = 2664,
-        ["L 12"] = 88,
-        ["L 14"] = 96,
-        ["L 15"] = 5328,
-        ["L 18"] = 72,
-        ["L 126"] = 120,
-    };
-
     // The whole second play, from the level's first frame: the routines, the traps, the platforms, the interface
     // and the door.
     [Theory]
@@ -64,11 +47,6 @@ public class PlayedFrameAllocationTests
         using var replay = QuietestReplay(level);
 
         Assert.True(replay.FrameBytes.Count > 60, $"{level}'s second play measured only {replay.FrameBytes.Count} frames");
-        if (StillAllocating.TryGetValue(level, out var measured))
-        {
-            Assert.True(replay.FrameBytes.Sum() <= measured, $"{level} may allocate {measured} B at most: {replay.AllocatingFrames()}");
-            return;
-        }
         Assert.True(replay.AllocatingFrames() == "", $"{level}: {replay.AllocatingFrames()}");
     }
 

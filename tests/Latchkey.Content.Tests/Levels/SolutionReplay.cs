@@ -13,7 +13,8 @@ namespace Latchkey.Content.Tests.Levels;
 /// A level's recorded solution played twice in one run of the game, the second time entered afresh (a new in-memory
 /// store, the same seed) through the level list, so that the second play finds every pool the first one filled.
 /// Each frame of the second play, from the level's first frame to the one before the next level is loaded, has the
-/// bytes it allocated on the game's thread recorded.
+/// bytes it allocated on the game's thread recorded. A Trial is played the same way to its gate ("You Win"), and
+/// entered the second time from its button on the Trials panel, where the splash brought the player back.
 /// </summary>
 public sealed class SolutionReplay : IDisposable
 {
@@ -22,21 +23,25 @@ public sealed class SolutionReplay : IDisposable
     readonly string _next;
     readonly int _secondStart;
     readonly int _lastFrame;
+    readonly bool _trial;
     bool _nextLoaded;
 
     public SolutionReplay(string level)
     {
-        Assert.True(LevelName.TryParse(level, out var world, out var number), $"\"{level}\" is not a level name");
+        _trial = !LevelName.TryParse(level, out var world, out var number);
+        Assert.True(!_trial || level.StartsWith("Trial ", StringComparison.Ordinal), $"\"{level}\" is neither a level nor a Trial");
         _level = level;
         // The last level of a world leads into the next one, but the world that never opens sends the player back
         // to the map.
-        _next = number != Worlds.LevelCount(world) ? LevelName.Of(world, number + 1)
+        _next = _trial ? LevelLoader.WinScene
+            : number != Worlds.LevelCount(world) ? LevelName.Of(world, number + 1)
             : world + 1 == Worlds.Closed ? MenuScene.Name : LevelName.Of(world + 1, 1);
         var script = File.ReadAllText(Path.Combine(HostFolders.Content, "scenes", level + ".solution"));
         _lastFrame = InputScript.Parse(script).Events.Max(e => e.Frame);
         // The second play starts on a whole number of physics steps (6 frames are 5 steps), so that its steps fall
-        // on the same frames of the level as the first play's.
-        _secondStart = (_lastFrame + 240) / 6 * 6 + 6;
+        // on the same frames of the level as the first play's; a Trial's, once "You Win" has led back to the menu.
+        var pause = _trial ? 240 + (int)(MainScreenScript.Delay * 60) + 120 : 240;
+        _secondStart = (_lastFrame + pause) / 6 * 6 + 6;
         _run = new LevelRun(level, script + "\n" + Shifted(script, _secondStart));
         // A level whose successor is not shipped yet asks for it all the same: that failed load is the scene change.
         _run.Engine.Scenes.SceneLoaded += scene => _nextLoaded |= scene.Name == _next;
@@ -69,6 +74,11 @@ public sealed class SolutionReplay : IDisposable
         UIManager.instance?.closeAllPanels();
         engine.Store = ProgressStore.InMemory(engine.Log);
         engine.Seed(0);
+        if (_trial)
+        {
+            EnterTrial(engine);
+            return this;
+        }
         LevelName.TryParse(_level, out var world, out var number);
         engine.Store.SetInt("CurrentWorld", world);
         if (world == engine.Store.GetInt("unlockedWorld") && number > engine.Store.GetInt("unlockedLevel"))
@@ -80,6 +90,26 @@ public sealed class SolutionReplay : IDisposable
         Assert.Equal(_level, engine.Scenes.ActiveName);
         PlayToNextLevel(measure: true);
         return this;
+    }
+
+    // From the Trials panel, as its button enters it: open, since the Trial before it is cleared in the new store,
+    // and with the energy a new store starts with.
+    void EnterTrial(Latchkey.Runtime.Core.Engine engine)
+    {
+        engine.Store.SetInt("totalEnergy", xxx.FullEnergy);
+        Assert.Equal(MenuScene.Name, engine.Scenes.ActiveName);
+        var trials = engine.Scenes.FindFirst<TrialsMenu>();
+        Assert.NotNull(trials);
+        trials.OpenTrials();
+        var button = trials.ButtonFor(_level);
+        Assert.NotNull(button);
+        if (button.levelNo > 0)
+            engine.Store.SetInt(LevelLoader.ClearedKey(button.worldNo, button.levelNo), 1);
+        button.isUnlocked = true;
+        button.SceneTransition(_level);
+        _run.RunTo(_secondStart);
+        Assert.Equal(_level, engine.Scenes.ActiveName);
+        PlayToNextLevel(measure: true);
     }
 
     void PlayToNextLevel(bool measure)

@@ -123,4 +123,38 @@ public class PlayerControllerTests
         Assert.True(level.Control.knockbackCount <= 0f);
         Assert.Equal(5f, level.Body.Velocity.X);
     }
+
+    // A picked-up key rides as the keeper's child: the keeper makes room for the keys it carries as it starts, so the
+    // key that is one child more than the keeper was built with (here its fifth) grows no list. Each attempt of the
+    // probe takes a level of its own, whose keeper has picked nothing up yet.
+    [Fact]
+    public void Picking_a_key_up_in_play_allocates_nothing_for_carrying_it()
+    {
+        var keys = new List<GameObject>();
+        var levels = Enumerable.Range(0, 3).Select(_ => new HealthLevelFixture((scene, level) =>
+        {
+            level.Character.AddChild(new GameObject(Latchkey.Game.Progression.Key.HolderName));
+            level.Character.AddChild(new GameObject("Lantern"));
+            var key = HealthLevelFixture.Box("Key", new Vector2(3f, 0.5f), new Vector2(0.5f, 0.5f), "Key", trigger: true);
+            key.AddComponent(new Latchkey.Game.Progression.Key { keyValue = 1 });
+            scene.Add(key);
+            keys.Add(key);
+        })).ToList();
+        foreach (var level in levels)
+            level.Step(30);
+        Assert.All(levels, level => Assert.Equal(4, level.Character.Children.Count));
+
+        var next = 0;
+        var allocated = Latchkey.Runtime.Diagnostics.AllocationProbe.Quietest(() =>
+        {
+            var level = levels[next];
+            var key = keys[next++];
+            level.Character.Transform.Position = new Vector3(3f, 0f, 0f);
+            for (var frame = 0; frame < 10 && key.Parent != level.Character; frame++)
+                level.Engine.RunFrame(HealthLevelFixture.Frame);
+        });
+
+        Assert.Same(levels[next - 1].Character, keys[next - 1].Parent);
+        Assert.Equal(0, allocated);
+    }
 }

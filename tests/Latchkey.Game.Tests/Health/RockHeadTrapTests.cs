@@ -105,6 +105,38 @@ public class RockHeadTrapTests
         Assert.True(drops >= 2, $"the block should drop again as soon as it is home, dropped {drops} times");
     }
 
+    // The rest after a landing is made with the block and run again at every landing: a block that crushes again
+    // and again, the character still near it, allocates nothing from one landing to the next.
+    [Fact]
+    public void A_block_crushing_again_and_again_allocates_nothing()
+    {
+        var (level, block) = Hanging(Hook);
+        var landings = 0;
+        var wasHit = false;
+        void RunToNextLanding()
+        {
+            for (var frame = 0; frame < 400; frame++)
+            {
+                Hold(level, new Vector2(1f, 9f));
+                level.Engine.RunFrame(HealthLevelFixture.Frame);
+                var hit = block.anim!.GetBool("Hit");
+                if (hit && !wasHit)
+                {
+                    wasHit = true;
+                    landings++;
+                    return;
+                }
+                wasHit = hit;
+            }
+        }
+        RunToNextLanding();
+
+        var allocated = Latchkey.Runtime.Diagnostics.AllocationProbe.Quietest(RunToNextLanding);
+
+        Assert.Equal(0, allocated);
+        Assert.True(landings >= 2, $"the block should land again and again, landed {landings} times");
+    }
+
     [Fact]
     public void A_block_hung_at_another_depth_is_drawn_to_depth_0_and_then_hangs_there_for_good()
     {

@@ -62,4 +62,40 @@ public class PlatformRidingTests
         }
         Assert.True(level.Control.grounded);
     }
+
+    // Riders become a platform's children: the room for them is made with the level, so stepping onto a platform in
+    // play allocates nothing, be it bare (a lift) or carrying pieces of its own (a bridge's planks and ropes). Each
+    // attempt of the probe drops the keeper onto a platform not ridden yet.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Stepping_onto_a_platform_in_play_allocates_nothing(int ownChildren)
+    {
+        var platforms = new List<GameObject>();
+        var level = new LevelFixture((scene, _) =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var platform = PlatformFixture.Platform(scene, $"Platform {i}", 10f * i, 2f);
+                for (var c = 0; c < ownChildren; c++)
+                    platform.AddChild(new GameObject($"Plank {c}"));
+                platforms.Add(platform);
+            }
+        });
+        level.Character.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        level.Settle();
+        Assert.Same(platforms[0], level.Character.Parent);
+
+        var next = 1;
+        var allocated = Latchkey.Runtime.Diagnostics.AllocationProbe.Quietest(() =>
+        {
+            var platform = platforms[next++];
+            level.Character.Transform.Position = platform.Transform.Position + new Vector3(0f, 0.5f, 0f);
+            for (var frame = 0; frame < 30 && level.Character.Parent != platform; frame++)
+                level.Engine.RunFrame(LevelFixture.Frame);
+        });
+
+        Assert.Same(platforms[next - 1], level.Character.Parent);
+        Assert.Equal(0, allocated);
+    }
 }

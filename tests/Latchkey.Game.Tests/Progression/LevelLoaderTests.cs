@@ -86,6 +86,28 @@ public class LevelLoaderTests
         Assert.Equal("0", level.Label.Text);
     }
 
+    // A score met before (a gem's 500 again in the next run) is shown without building its text again. Each attempt
+    // of the probe takes a level whose label last showed another score.
+    [Fact]
+    public void A_score_shown_before_is_shown_again_without_allocating()
+    {
+        var levels = Enumerable.Range(0, 3).Select(_ => new ClearedLevel(mode: ScoreManager.ShopMode)).ToList();
+        foreach (var level in levels)
+        {
+            level.Store.SetInt("Score", 500);
+            level.Level.Step();
+            level.Store.SetInt("Score", 0);
+            level.Level.Step();
+            level.Store.SetInt("Score", 500);
+        }
+
+        var next = 0;
+        var allocated = Latchkey.Runtime.Diagnostics.AllocationProbe.Quietest(() => levels[next++].Level.Engine.RunFrame(LevelFixture.Frame));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("500", levels[next - 1].Label.Text);
+    }
+
     [Fact]
     public void In_shop_mode_the_label_follows_the_banked_score()
     {

@@ -454,4 +454,24 @@ public sealed class AnimatorTests
         world.Run(Frame);
         Assert.Equal(("b", false, true), (world.Animator.CurrentState, world.Animator.IsTriggerSet(hit), world.Animator.IsTriggerSet(jab)));
     }
+
+    // A gate's "Door Open" is shared through its animator without the controller naming it: reserved as the gate
+    // starts, it stays unset (dumps list only what was set) and its first set in play allocates nothing.
+    [Fact]
+    public void A_reserved_bool_stays_unset_and_its_first_set_allocates_nothing()
+    {
+        var worlds = Enumerable.Range(0, 3).Select(_ => new AnimatorFixture("states: { shut: {}, open: {} }", withRenderer: false)).ToList();
+        var doorOpen = AnimatorParameterId.Of("Door Open (reserved)");
+        foreach (var world in worlds)
+        {
+            world.Animator.ReserveBool(doorOpen);
+            Assert.Empty(world.Animator.Bools);
+        }
+
+        var next = 0;
+        var allocated = AllocationProbe.Quietest(() => worlds[next++].Animator.SetBool(doorOpen, true));
+
+        Assert.Equal(0, allocated);
+        Assert.True(worlds[next - 1].Animator.GetBool(doorOpen));
+    }
 }

@@ -1,5 +1,6 @@
 using Latchkey.Runtime.Diagnostics;
 using System.Numerics;
+using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Rendering;
 using Latchkey.Runtime.Tests.Support;
@@ -170,5 +171,80 @@ public class RecyclingTests
         world.Engine.Destroy(puff);
         world.Step();
         Assert.Equal(0, world.Engine.Spawns.Waiting(template));
+    }
+
+    // A twinkle with a ring of dust: the dust goes when its motes have faded, the twinkle (and the copy) a moment
+    // later. The dust is still the copy's own, so the copy goes back to the pool whole and the dust is put back in
+    // its place among the children, before the glow built after it; from then on a puff costs nothing.
+    static Prefab Twinkle() => new("Twinkle", () =>
+    {
+        var root = new GameObject("Twinkle");
+        root.AddComponent(new SpriteRenderer { Color = Color.White });
+        root.AddComponent(new Animator
+        {
+            Controller = Latchkey.Runtime.Tests.Animation.AnimatorFixture.Controller("""
+                parameters: { Bright: { bool: true } }
+                default: shine
+                states: { shine: {}, fade: {} }
+                transitions: [{ from: shine, to: fade, when: [Bright == false] }]
+                """),
+        });
+        var dust = root.AddChild(new GameObject("Dust"));
+        dust.AddComponent(new ParticleSystem { BurstCount = 3, Lifetime = new Vector2(0.1f, 0.1f), EmissionRate = 0f, Duration = 0f, DestroyWhenDone = true });
+        root.AddChild(new GameObject("Glow")).AddComponent(new SpriteRenderer());
+        return root;
+    });
+
+    [Fact]
+    public void A_copy_whose_part_went_first_comes_back_whole_with_its_parts_in_their_places_and_without_allocating()
+    {
+        var world = new TestWorld();
+        var template = Twinkle();
+        var first = world.Engine.Spawn(template, Vector3.Zero);
+        var dust = first.FindChild("Dust")!;
+        var glow = first.FindChild("Glow")!;
+        var animator = first.GetComponent<Animator>()!;
+        animator.SetBool("Bright", false);
+        world.Step(20);
+        Assert.True(dust.IsDestroyed);
+        Assert.Equal([glow], first.Children);
+        Assert.Equal("fade", animator.CurrentState);
+        world.Engine.Destroy(first);
+        world.Step();
+        Assert.Equal(1, world.Engine.Spawns.Waiting(template));
+
+        var again = first;
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            again = world.Engine.Spawn(template, Vector3.One);
+            world.Step(20);
+            world.Engine.Destroy(again);
+            world.Step();
+        });
+
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+        var third = world.Engine.Spawn(template, Vector3.One);
+        Assert.Same(first, third);
+        Assert.Equal([dust, glow], third.Children);
+        Assert.False(dust.IsDestroyed);
+        Assert.True(animator.GetBool("Bright"));
+        world.Step();
+        Assert.Equal("shine", animator.CurrentState);
+        Assert.Equal(3, dust.GetComponent<ParticleSystem>()!.AliveCount);
+    }
+
+    [Fact]
+    public void A_copy_whose_part_was_taken_away_alive_is_built_afresh()
+    {
+        var world = new TestWorld();
+        var template = Twinkle();
+        var copy = world.Engine.Spawn(template, Vector3.Zero);
+        copy.FindChild("Glow")!.SetParent(null);
+        world.Engine.Destroy(copy);
+        world.Step();
+
+        Assert.Equal(0, world.Engine.Spawns.Waiting(template));
+        Assert.NotSame(copy, world.Engine.Spawn(template, Vector3.Zero));
     }
 }

@@ -239,4 +239,44 @@ public sealed class ParticleSystemTests
         }));
         Assert.True(emitter.AliveCount > 30);
     }
+
+    // A level's draughts start their streams after a while and a ward's burst is switched on when it breaks: the
+    // buffer is made as the system joins the scene, so neither first burst in play allocates. Each attempt of the
+    // probe takes a fresh system, since only a first burst ever made a buffer.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_burst_in_play_allocates_nothing(bool joinsSwitchedOn)
+    {
+        var engine = new Engine { RethrowExceptions = true };
+        var scene = new Scene("Test");
+        engine.Scenes.LoadNow(scene);
+        var emitters = new List<ParticleSystem>();
+        for (var i = 0; i < 3; i++)
+        {
+            var burst = new GameObject($"Burst {i}");
+            var emitter = burst.AddComponent<ParticleSystem>();
+            Burst(emitter, 12);
+            emitter.MaxParticles = 12;
+            emitter.PlayOnAwake = !joinsSwitchedOn;
+            burst.SetActive(joinsSwitchedOn);
+            scene.Add(burst);
+            emitters.Add(emitter);
+        }
+        Run(engine, 2);
+
+        var next = 0;
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            var emitter = emitters[next++];
+            if (joinsSwitchedOn)
+                emitter.Play();
+            else
+                emitter.GameObject.SetActive(true);
+            engine.Particles.Advance(0.1f);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(12, emitters[next - 1].AliveCount);
+    }
 }
