@@ -197,4 +197,35 @@ public class RecycledBodyTests
         Assert.Equal((1, 0), contacts[0]);
         Assert.Equal(1, world.Engine.Spawns.Waiting(template));
     }
+
+    // A key lying as a static trigger is taken by a carrier (its collider rides on the carrier's body) and goes down
+    // with the carrier's tree when the carrier is destroyed: the key still goes back to its own pool, and each next
+    // life lies static again on the library body of its first, made nothing anew.
+    [Fact]
+    public void A_copy_that_went_down_inside_a_carrier_goes_back_to_its_pool_and_lies_again_on_its_own_library_body()
+    {
+        var world = new TestWorld();
+        var template = new Prefab("Key", () => Build.At("Key", 0f, 3f, Build.Box(0.3f, 0.3f, trigger: true), new Tally()));
+        var carrier = new Prefab("Carrier", () => Build.At("Carrier", 0f, 1f, Build.Kinematic(), Build.Box(0.5f, 0.5f)));
+        GameObject? firstKey = null;
+        object? lyingOn = null;
+        for (var life = 0; life < 3; life++)
+        {
+            var key = world.Engine.Spawn(template, new Vector3(0f, 3f, 0f));
+            world.Step(2);
+            var collider = key.GetComponent<BoxCollider>()!;
+            firstKey ??= key;
+            lyingOn ??= collider.StaticBody;
+            Assert.Same(firstKey, key);
+            Assert.Same(lyingOn, collider.StaticBody);
+
+            var holder = world.Engine.Spawn(carrier, new Vector3(0f, 1f, 0f));
+            key.Transform.SetParent(holder.Transform, keepWorldPosition: true);
+            world.Step(2);
+            Assert.Null(collider.StaticBody);
+            world.Engine.Destroy(holder);
+            world.Step(2);
+            Assert.Equal(1, world.Engine.Spawns.Waiting(template));
+        }
+    }
 }
