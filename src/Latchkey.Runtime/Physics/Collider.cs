@@ -123,6 +123,15 @@ public abstract class Collider : Component
     internal ColliderTree? StepTree;
     internal int StepProxy = -1;
 
+    /// <summary>
+    /// A body collider's static neighbours: the static colliders filed near <see cref="NearBox"/> when the static
+    /// trees were at <see cref="NearVersion"/> (with the static solids too when <see cref="NearAsTrigger"/>).
+    /// </summary>
+    internal List<Collider>? NearStatics;
+    internal AABB NearBox;
+    internal int NearVersion = -1;
+    internal bool NearAsTrigger;
+
     /// <summary>Where queries see the body frame and the bounds now (from the transforms), and its proxy in the query tree, or -1.</summary>
     internal LibTransform QueryFrame;
     internal AABB QueryBounds;

@@ -26,11 +26,14 @@ internal sealed class ColliderTree
         return proxy;
     }
 
-    /// <summary>Files the collider of <paramref name="proxy"/> at new bounds (nothing to do while they stay inside its fattened box).</summary>
-    public void Move(int proxy, in AABB bounds)
+    /// <summary>
+    /// Files the collider of <paramref name="proxy"/> at new bounds (nothing to do while they stay inside its
+    /// fattened box); true when it was filed again, so that searches may now find it elsewhere.
+    /// </summary>
+    public bool Move(int proxy, in AABB bounds)
     {
         var box = bounds;
-        _tree.MoveProxy(proxy, ref box, LibVector2.Zero);
+        return _tree.MoveProxy(proxy, ref box, LibVector2.Zero);
     }
 
     public void Remove(int proxy) => _tree.RemoveProxy(proxy);

@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Latchkey.Runtime.Physics;
 
@@ -14,6 +15,13 @@ namespace Latchkey.Runtime.Physics;
 /// trigger also static solids and other bodies' colliders. Each pair is found once and tested with its trigger first (the earlier of
 /// two triggers), exactly as a test of every trigger against every collider would test it.
 /// </para>
+/// <para>
+/// Static colliders seldom move, so each body collider keeps the static colliders filed near it, found from a box
+/// a margin wider than its bounds, and searches the static trees again only once it leaves that box or a static
+/// collider is filed again. What it keeps is all the trees would give for any bounds inside the box, so the pairs
+/// are the same; a level's search then costs a test per neighbour instead of a walk down trees that grow with
+/// the level.
+/// </para>
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -23,6 +31,10 @@ internal sealed class TriggerTracker
     // Room made up front for a busy level's pairs and neighbours, so that a step with more of them than any before
     // seldom has to grow the lists in play.
     const int RoomForPairs = 64;
+    const int RoomForNeighbours = 16;
+    // How far past its bounds a body collider's kept neighbours are searched: a running keeper crosses it in a few
+    // steps, and the wider box brings a few more neighbours to test by their bounds.
+    const float NearMargin = 0.5f;
     List<TriggerPair> _pairs = new(RoomForPairs);
     List<TriggerPair> _nextPairs = new(RoomForPairs);
     readonly List<Collider> _near = new(RoomForPairs);
@@ -31,6 +43,8 @@ internal sealed class TriggerTracker
     readonly ColliderTree _staticSolids = new();
     readonly ColliderTree _bodies = new();
     readonly List<Collider> _bodyColliders = new(RoomForPairs);
+    // Changes whenever a static collider is filed, moved in its tree or taken out: kept neighbours older than it are searched again.
+    int _staticVersion;
 
     /// <summary>Files a static collider that was moved, built or switched, at its library body's pose.</summary>
     public void PlaceStatic(Collider collider, Body library) =>
@@ -42,6 +56,8 @@ internal sealed class TriggerTracker
         collider.InStep = false;
         if (collider.StepProxy < 0)
             return;
+        if (collider.StepTree != _bodies)
+            _staticVersion++;
         collider.StepTree!.Remove(collider.StepProxy);
         collider.StepTree = null;
         collider.StepProxy = -1;
@@ -64,10 +80,12 @@ internal sealed class TriggerTracker
         {
             collider.StepProxy = tree.Add(collider, collider.WorldBounds);
             collider.StepTree = tree;
+            if (tree != _bodies)
+                _staticVersion++;
         }
-        else
+        else if (tree.Move(collider.StepProxy, collider.WorldBounds) && tree != _bodies)
         {
-            tree.Move(collider.StepProxy, collider.WorldBounds);
+            _staticVersion++;
         }
     }
 
@@ -102,13 +120,10 @@ internal sealed class TriggerTracker
         for (var i = 0; i < bodyColliders.Count; i++)
         {
             var collider = bodyColliders[i];
-            _near.Clear();
-            _staticTriggers.Query(collider.WorldBounds, _near);
-            if (collider.IsTrigger)
-                _staticSolids.Query(collider.WorldBounds, _near);
-            for (var j = 0; j < _near.Count; j++)
+            var statics = NearStaticsOf(collider);
+            for (var j = 0; j < statics.Count; j++)
             {
-                var other = _near[j];
+                var other = statics[j];
                 if (collider.IsTrigger && (!other.IsTrigger || collider.Index < other.Index))
                     TryPair(collider, other);
                 else if (other.IsTrigger)
@@ -145,6 +160,28 @@ internal sealed class TriggerTracker
             }
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    // The static colliders a body collider may pair with (static triggers, and for a trigger static solids too):
+    // those it keeps while its bounds stay inside their box and no static collider was filed again since.
+    List<Collider> NearStaticsOf(Collider collider)
+    {
+        var near = collider.NearStatics ??= new List<Collider>(RoomForNeighbours);
+        if (collider.NearVersion == _staticVersion && collider.NearAsTrigger == collider.IsTrigger &&
+            collider.NearBox.Contains(ref collider.WorldBounds))
+            return near;
+        var bounds = collider.WorldBounds;
+        var box = new AABB(
+            new LibVector2(bounds.LowerBound.X - NearMargin, bounds.LowerBound.Y - NearMargin),
+            new LibVector2(bounds.UpperBound.X + NearMargin, bounds.UpperBound.Y + NearMargin));
+        near.Clear();
+        _staticTriggers.Query(box, near);
+        if (collider.IsTrigger)
+            _staticSolids.Query(box, near);
+        collider.NearBox = box;
+        collider.NearVersion = _staticVersion;
+        collider.NearAsTrigger = collider.IsTrigger;
+        return near;
     }
 
     // The trigger goes first: the shape test is not symmetric to the last bit.
