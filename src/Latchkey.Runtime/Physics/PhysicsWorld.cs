@@ -97,7 +97,8 @@ public sealed class PhysicsWorld
             PositionIterations = 3,
             TOIVelocityIterations = 8,
             TOIPositionIterations = 20,
-            AutoClearForces = true,
+            // Nothing applies forces (velocities are set each step), so there are none to clear from every body.
+            AutoClearForces = false,
         };
     }
 
