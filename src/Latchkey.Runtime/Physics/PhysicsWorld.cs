@@ -58,6 +58,10 @@ public sealed class PhysicsWorld
     const float SafeShare = 0.5f;
     const int MostSubSteps = 8;
 
+    // A probe skips a part whose bounds lie farther than this past its radius: far beyond the touch distance and
+    // any rounding of the exact test, even across a wide level, so only parts it could touch are tested exactly.
+    const float PartReach = 0.01f;
+
     // The library keeps scratch shapes in static fields, so worlds on different threads (tests run in
     // parallel) must never use it at the same time.
     static readonly object LibraryGate = new();
@@ -201,10 +205,16 @@ public sealed class PhysicsWorld
             centre.Y + radius < bounds.LowerBound.Y || centre.Y - radius > bounds.UpperBound.Y)
             return false;
         var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
-        var proxies = collider.Geometry.Proxies;
-        var parts = collider.Geometry.Parts;
+        var geometry = collider.Geometry;
+        var proxies = geometry.Proxies;
+        var parts = geometry.Parts;
+        var partBounds = geometry.QueryPartBoundsReady ? geometry.QueryPartBounds : null;
+        var reach = radius + PartReach;
         for (var i = 0; i < proxies.Count; i++)
         {
+            if (partBounds is not null && (centre.X + reach < partBounds[i].LowerBound.X || centre.X - reach > partBounds[i].UpperBound.X ||
+                centre.Y + reach < partBounds[i].LowerBound.Y || centre.Y - reach > partBounds[i].UpperBound.Y))
+                continue;
             var input = new DistanceInput
             {
                 ProxyA = ColliderGeometry.Point,

@@ -75,6 +75,7 @@ internal sealed class TriggerTracker
             return;
         }
         library.GetTransform(out collider.Frame);
+        collider.Geometry.StepPartBoundsReady = false;
         collider.WorldBounds = PhysicsWorld.WorldBounds(collider.Geometry.Bounds, collider.Frame);
         if (collider.StepProxy < 0)
         {
@@ -142,7 +143,7 @@ internal sealed class TriggerTracker
                 TryPair(collider, other);
             }
         }
-        _nextPairs.Sort();
+        SortPairs(_nextPairs);
 
         // Colliders that left the world since the last step are simply missing now: they exit.
         var before = 0;
@@ -160,6 +161,31 @@ internal sealed class TriggerTracker
             }
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
+    }
+
+    // Pairs come out almost in order (bodies and their neighbours are registered level by level), so they are
+    // sorted by insertion, which costs a step through them and a few shifts instead of a full sort every step;
+    // should they come out far from it, a full sort finishes the job.
+    static void SortPairs(List<TriggerPair> pairs)
+    {
+        var shiftsLeft = 4 * pairs.Count;
+        for (var i = 1; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            var j = i - 1;
+            while (j >= 0 && pairs[j].Key > pair.Key)
+            {
+                if (--shiftsLeft < 0)
+                {
+                    pairs[j + 1] = pair;
+                    pairs.Sort();
+                    return;
+                }
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = pair;
+        }
     }
 
     // The static colliders a body collider may pair with (static triggers, and for a trigger static solids too):
@@ -197,25 +223,43 @@ internal sealed class TriggerTracker
         _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
     }
 
+    // The parts' world bounds at this step's frame, worked out once per placing (so a static collider's, with all
+    // the parts of a tile map, once until it moves) instead of for every pair that tests them.
+    static AABB[] PartBoundsOf(Collider collider)
+    {
+        var geometry = collider.Geometry;
+        var parts = geometry.Parts;
+        if (geometry.StepPartBounds.Length != parts.Count)
+        {
+            geometry.StepPartBounds = new AABB[parts.Count];
+            geometry.StepPartBoundsReady = false;
+        }
+        var bounds = geometry.StepPartBounds;
+        if (!geometry.StepPartBoundsReady)
+        {
+            for (var i = 0; i < parts.Count; i++)
+                parts[i].ComputeAABB(out bounds[i], ref collider.Frame, 0);
+            geometry.StepPartBoundsReady = true;
+        }
+        return bounds;
+    }
+
     static bool Overlap(Collider a, Collider b)
     {
         var partsA = a.Geometry.Parts;
         var partsB = b.Geometry.Parts;
         var proxiesA = a.Geometry.Proxies;
         var proxiesB = b.Geometry.Proxies;
+        var boundsA = PartBoundsOf(a);
+        var boundsB = partsB.Count > 1 ? PartBoundsOf(b) : null;
         for (var i = 0; i < partsA.Count; i++)
         {
-            partsA[i].ComputeAABB(out var boundsA, ref a.Frame, 0);
-            if (!AABB.TestOverlap(ref boundsA, ref b.WorldBounds))
+            if (!AABB.TestOverlap(ref boundsA[i], ref b.WorldBounds))
                 continue;
             for (var j = 0; j < partsB.Count; j++)
             {
-                if (partsB.Count > 1)
-                {
-                    partsB[j].ComputeAABB(out var boundsB, ref b.Frame, 0);
-                    if (!AABB.TestOverlap(ref boundsA, ref boundsB))
-                        continue;
-                }
+                if (boundsB is not null && !AABB.TestOverlap(ref boundsA[i], ref boundsB[j]))
+                    continue;
                 var input = new DistanceInput
                 {
                     ProxyA = proxiesA[i],
