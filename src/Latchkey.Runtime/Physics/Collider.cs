@@ -120,8 +120,11 @@ public abstract class Collider : Component
     internal bool InStep;
 
     /// <summary>The world's tree for triggers this collider is filed in (static triggers, static solids or body colliders) and its proxy there, or null and -1.</summary>
-    internal ColliderTree? StepTree;
+    internal IColliderIndex? StepTree;
     internal int StepProxy = -1;
+
+    /// <summary>The last search of a <see cref="ColliderGrid"/> that returned this collider.</summary>
+    internal int GridMark;
 
     /// <summary>
     /// A body collider's static neighbours: the static colliders filed near <see cref="NearBox"/> when the static

@@ -12,7 +12,7 @@ namespace Latchkey.Runtime.Physics;
 /// </summary>
 internal sealed class ColliderQueryIndex
 {
-    readonly ColliderTree _tree = new();
+    readonly ColliderGrid _tree = new();
     readonly List<Collider> _queue = new();
 
     /// <summary>The collider's pose, shape, owner or settings may have changed.</summary>

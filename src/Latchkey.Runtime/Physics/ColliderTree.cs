@@ -8,7 +8,7 @@ namespace Latchkey.Runtime.Physics;
 /// area touches only the colliders near it. The tree keeps each box a little fattened, so a collider that moves
 /// a bit stays where it is filed; what a search returns is a candidate that its caller still tests exactly.
 /// </summary>
-internal sealed class ColliderTree
+internal sealed class ColliderTree : IColliderIndex
 {
     readonly DynamicTree<Collider> _tree = new();
     // Made once: a search must not allocate a delegate.

@@ -41,7 +41,8 @@ internal sealed class TriggerTracker
     // Static triggers apart from static solids: a body's solid collider pairs only with triggers.
     readonly ColliderTree _staticTriggers = new();
     readonly ColliderTree _staticSolids = new();
-    readonly ColliderTree _bodies = new();
+    // Body colliders move every step, so they are filed in a grid, where a move seldom changes anything and a search costs the same in any level.
+    readonly ColliderGrid _bodies = new();
     readonly List<Collider> _bodyColliders = new(RoomForPairs);
     // Changes whenever a static collider is filed, moved in its tree or taken out: kept neighbours older than it are searched again.
     int _staticVersion;
@@ -64,7 +65,7 @@ internal sealed class TriggerTracker
     }
 
     // This step's frame and bounds of a collider, and its place in a tree while it takes part.
-    void Place(Collider collider, Body library, ColliderTree tree)
+    void Place(Collider collider, Body library, IColliderIndex tree)
     {
         if (collider.StepTree != tree)
             Remove(collider);
