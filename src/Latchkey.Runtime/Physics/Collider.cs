@@ -128,9 +128,14 @@ public abstract class Collider : Component
 
     /// <summary>
     /// A body collider's static neighbours: the static colliders filed near <see cref="NearBox"/> when the static
-    /// trees were at <see cref="NearVersion"/> (with the static solids too when <see cref="NearAsTrigger"/>).
+    /// trees were at <see cref="NearVersion"/> (with the static solids too when <see cref="NearAsTrigger"/>), kept
+    /// in the trigger pass's shared store from <see cref="NearStart"/> (room for <see cref="NearRoom"/>) while
+    /// <see cref="NearStore"/> is that store's generation.
     /// </summary>
-    internal List<Collider>? NearStatics;
+    internal int NearStart;
+    internal int NearCount;
+    internal int NearRoom;
+    internal int NearStore = -1;
     internal AABB NearBox;
     internal int NearVersion = -1;
     internal bool NearAsTrigger;

@@ -31,7 +31,7 @@ internal sealed class TriggerTracker
     // Room made up front for a busy level's pairs and neighbours, so that a step with more of them than any before
     // seldom has to grow the lists in play.
     const int RoomForPairs = 64;
-    const int RoomForNeighbours = 16;
+    const int RoomForNeighbours = 256;
     // How far past its bounds a body collider's kept neighbours are searched: a running keeper crosses it in a few
     // steps, and the wider box brings a few more neighbours to test by their bounds.
     const float NearMargin = 0.5f;
@@ -46,6 +46,13 @@ internal sealed class TriggerTracker
     readonly List<Collider> _bodyColliders = new(RoomForPairs);
     // Changes whenever a static collider is filed, moved in its tree or taken out: kept neighbours older than it are searched again.
     int _staticVersion;
+    // Every body collider's kept neighbours, one stretch each, in one store, so a collider joining the step makes
+    // nothing. A stretch that outgrows its room moves to the end; the store is packed again once half of it is
+    // left behind, into the spare one, and its generation changes so that stretches not carried over are dropped.
+    List<Collider> _nearStore = new(RoomForNeighbours);
+    List<Collider> _nearSpare = new(RoomForNeighbours);
+    int _nearGeneration;
+    int _nearPacked;
 
     /// <summary>Files a static collider that was moved, built or switched, at its library body's pose.</summary>
     public void PlaceStatic(Collider collider, Body library) =>
@@ -118,14 +125,16 @@ internal sealed class TriggerTracker
     void FindPairs(PhysicsEventQueue events)
     {
         var bodyColliders = _bodyColliders;
+        if (_nearStore.Count > 2 * _nearPacked + RoomForNeighbours)
+            PackNeighbours();
         _nextPairs.Clear();
         for (var i = 0; i < bodyColliders.Count; i++)
         {
             var collider = bodyColliders[i];
-            var statics = NearStaticsOf(collider);
-            for (var j = 0; j < statics.Count; j++)
+            FindNearStatics(collider);
+            for (var j = 0; j < collider.NearCount; j++)
             {
-                var other = statics[j];
+                var other = _nearStore[collider.NearStart + j];
                 if (collider.IsTrigger && (!other.IsTrigger || collider.Index < other.Index))
                     TryPair(collider, other);
                 else if (other.IsTrigger)
@@ -191,24 +200,62 @@ internal sealed class TriggerTracker
 
     // The static colliders a body collider may pair with (static triggers, and for a trigger static solids too):
     // those it keeps while its bounds stay inside their box and no static collider was filed again since.
-    List<Collider> NearStaticsOf(Collider collider)
+    void FindNearStatics(Collider collider)
     {
-        var near = collider.NearStatics ??= new List<Collider>(RoomForNeighbours);
-        if (collider.NearVersion == _staticVersion && collider.NearAsTrigger == collider.IsTrigger &&
+        var kept = collider.NearStore == _nearGeneration;
+        if (kept && collider.NearVersion == _staticVersion && collider.NearAsTrigger == collider.IsTrigger &&
             collider.NearBox.Contains(ref collider.WorldBounds))
-            return near;
+            return;
         var bounds = collider.WorldBounds;
         var box = new AABB(
             new LibVector2(bounds.LowerBound.X - NearMargin, bounds.LowerBound.Y - NearMargin),
             new LibVector2(bounds.UpperBound.X + NearMargin, bounds.UpperBound.Y + NearMargin));
-        near.Clear();
-        _staticTriggers.Query(box, near);
+        var store = _nearStore;
+        var start = store.Count;
+        _staticTriggers.Query(box, store);
         if (collider.IsTrigger)
-            _staticSolids.Query(box, near);
+            _staticSolids.Query(box, store);
+        var count = store.Count - start;
+        if (kept && count <= collider.NearRoom)
+        {
+            // Back into its own stretch.
+            for (var i = 0; i < count; i++)
+                store[collider.NearStart + i] = store[start + i];
+            store.RemoveRange(start, count);
+        }
+        else
+        {
+            collider.NearStart = start;
+            collider.NearRoom = count;
+            collider.NearStore = _nearGeneration;
+        }
+        collider.NearCount = count;
         collider.NearBox = box;
         collider.NearVersion = _staticVersion;
         collider.NearAsTrigger = collider.IsTrigger;
-        return near;
+    }
+
+    // Carries this step's body colliders' stretches over into the spare store; any other collider's is dropped.
+    void PackNeighbours()
+    {
+        var generation = _nearGeneration + 1;
+        _nearSpare.Clear();
+        for (var i = 0; i < _bodyColliders.Count; i++)
+        {
+            var collider = _bodyColliders[i];
+            if (collider.NearStore != _nearGeneration)
+                continue;
+            var start = _nearSpare.Count;
+            for (var j = 0; j < collider.NearCount; j++)
+                _nearSpare.Add(_nearStore[collider.NearStart + j]);
+            collider.NearStart = start;
+            collider.NearRoom = collider.NearCount;
+            collider.NearStore = generation;
+        }
+        _nearStore.Clear();
+        (_nearStore, _nearSpare) = (_nearSpare, _nearStore);
+        _nearGeneration = generation;
+        _nearPacked = _nearStore.Count;
     }
 
     // The trigger goes first: the shape test is not symmetric to the last bit.
