@@ -25,10 +25,13 @@ namespace Latchkey.Runtime.Physics;
 /// tells the world it may have changed: its settings, a body joining or leaving above it, a new parent, or a
 /// transform above it set by code or by the write-back (objects count the colliders below them, so a move
 /// elsewhere costs nothing). Static colliders' owners, shapes and bounds are therefore cached between steps.
-/// Triggers and queries find their candidates in trees of bounds (<see cref="ColliderTree"/>): two of static
-/// colliders (triggers and solids), refreshed when one moves or changes, one of body colliders, refreshed every
-/// step, and one of where queries see every collider, refreshed for the colliders that moved. The trees only narrow the candidates: each pair and each probe is still tested exactly, and
-/// the events come out in the same order.
+/// Triggers and queries find their candidates in indexes of bounds: two trees of static colliders (triggers and
+/// solids, <see cref="ColliderTree"/>), refreshed when one moves or changes, whose finds each body collider keeps
+/// while it stays near them; a grid of body colliders (<see cref="ColliderGrid"/>), refreshed every step; and a
+/// grid of where queries see every collider, refreshed for the colliders that moved. A search in a grid costs the
+/// same in any level, where a tree's grows with the level. The indexes only narrow the candidates: each pair and
+/// each probe is still tested exactly (a part at a time, skipping the parts whose bounds are far), and the events
+/// come out in the same order.
 /// </para>
 /// <para>
 /// Nothing is made anew while a level is played. A body or collider whose object is switched off is parked: its
