@@ -123,23 +123,6 @@ public abstract class Collider : Component
     internal IColliderIndex? StepTree;
     internal int StepProxy = -1;
 
-    /// <summary>The last search of a <see cref="ColliderGrid"/> that returned this collider.</summary>
-    internal int GridMark;
-
-    /// <summary>
-    /// A body collider's static neighbours: the static colliders filed near <see cref="NearBox"/> when the static
-    /// trees were at <see cref="NearVersion"/> (with the static solids too when <see cref="NearAsTrigger"/>), kept
-    /// in the trigger pass's shared store from <see cref="NearStart"/> (room for <see cref="NearRoom"/>) while
-    /// <see cref="NearStore"/> is that store's generation.
-    /// </summary>
-    internal int NearStart;
-    internal int NearCount;
-    internal int NearRoom;
-    internal int NearStore = -1;
-    internal AABB NearBox;
-    internal int NearVersion = -1;
-    internal bool NearAsTrigger;
-
     /// <summary>Where queries see the body frame and the bounds now (from the transforms), and its proxy in the query tree, or -1.</summary>
     internal LibTransform QueryFrame;
     internal AABB QueryBounds;

@@ -55,17 +55,6 @@ internal sealed class ColliderGeometry
     /// <summary>The bounds of all parts in the body's frame.</summary>
     public AABB Bounds;
 
-    /// <summary>
-    /// Each part's world bounds at the collider's step frame, for the trigger pass, worked out when a test first
-    /// needs them after the collider was placed (<see cref="StepPartBoundsReady"/>): a static collider's once.
-    /// </summary>
-    public AABB[] StepPartBounds = [];
-    public bool StepPartBoundsReady;
-
-    /// <summary>Each part's world bounds where queries see it, worked out with its query frame.</summary>
-    public AABB[] QueryPartBounds = [];
-    public bool QueryPartBoundsReady;
-
     /// <summary>Set when a build replaced shapes instead of changing them in place, so fixtures must be made anew.</summary>
     public bool LayoutChanged;
 
@@ -129,13 +118,6 @@ internal sealed class ColliderGeometry
     public void Finish()
     {
         Proxies.Clear();
-        if (StepPartBounds.Length != Parts.Count)
-        {
-            StepPartBounds = new AABB[Parts.Count];
-            QueryPartBounds = new AABB[Parts.Count];
-        }
-        StepPartBoundsReady = false;
-        QueryPartBoundsReady = false;
         var identity = LibTransform.Identity;
         Bounds = default;
         for (var i = 0; i < Parts.Count; i++)

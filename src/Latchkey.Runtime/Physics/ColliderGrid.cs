@@ -21,10 +21,10 @@ internal sealed class ColliderGrid : IColliderIndex
     // Beyond this many cells a collider goes to the tree.
     const int MostCells = 32;
 
-    // One collider in one cell, in a chain of the cell's entries; free entries chain through Next as well.
+    // One filing in one cell, in a chain of the cell's entries; free entries chain through Next as well.
     struct Entry
     {
-        public Collider? Collider;
+        public int Filing;
         public int Next;
     }
 
@@ -35,6 +35,8 @@ internal sealed class ColliderGrid : IColliderIndex
         public int X0, Y0, X1, Y1;
         public int TreeProxy;
         public int NextFree;
+        // The last search that returned it (a collider covers several cells).
+        public int Mark;
     }
 
     // Open addressing on the cell's coordinates; a slot's head is -1 while its cell has no entries.
@@ -53,9 +55,7 @@ internal sealed class ColliderGrid : IColliderIndex
 
     readonly ColliderTree _large = new();
     int _largeCount;
-    // Marks the colliders a search has already returned (a collider covers several cells). One count for every
-    // grid, since a collider can be filed in two.
-    static int _searchMark;
+    int _searchMark;
 
     /// <summary>Files a collider; the returned id moves or removes it again.</summary>
     public int Add(Collider collider, in AABB bounds)
@@ -75,7 +75,8 @@ internal sealed class ColliderGrid : IColliderIndex
         ref var filing = ref _filings[id];
         filing.Collider = collider;
         filing.TreeProxy = -1;
-        File(ref filing, bounds);
+        filing.Mark = 0;
+        File(id, bounds);
         return id;
     }
 
@@ -93,16 +94,16 @@ internal sealed class ColliderGrid : IColliderIndex
         {
             return false;
         }
-        Unfile(ref filing);
-        File(ref filing, bounds);
+        Unfile(id);
+        File(id, bounds);
         return true;
     }
 
     /// <summary>Takes the collider of <paramref name="id"/> out.</summary>
     public void Remove(int id)
     {
+        Unfile(id);
         ref var filing = ref _filings[id];
-        Unfile(ref filing);
         filing.Collider = null;
         filing.NextFree = _freeFiling;
         _freeFiling = id;
@@ -117,7 +118,7 @@ internal sealed class ColliderGrid : IColliderIndex
             QueryAll(area, results);
             return;
         }
-        var mark = Interlocked.Increment(ref _searchMark);
+        var mark = ++_searchMark;
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
@@ -127,11 +128,11 @@ internal sealed class ColliderGrid : IColliderIndex
                     continue;
                 for (var e = _heads[slot]; e >= 0; e = _entries[e].Next)
                 {
-                    var collider = _entries[e].Collider!;
-                    if (collider.GridMark == mark)
+                    ref var filing = ref _filings[_entries[e].Filing];
+                    if (filing.Mark == mark)
                         continue;
-                    collider.GridMark = mark;
-                    results.Add(collider);
+                    filing.Mark = mark;
+                    results.Add(filing.Collider!);
                 }
             }
         }
@@ -157,8 +158,9 @@ internal sealed class ColliderGrid : IColliderIndex
             _large.Query(area, results);
     }
 
-    void File(ref Filing filing, in AABB bounds)
+    void File(int id, in AABB bounds)
     {
+        ref var filing = ref _filings[id];
         if (CellSpan(bounds, out var x0, out var y0, out var x1, out var y1) > MostCells)
         {
             filing.TreeProxy = _large.Add(filing.Collider!, bounds);
@@ -171,11 +173,12 @@ internal sealed class ColliderGrid : IColliderIndex
         filing.Y1 = y1;
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
-                Link(x, y, filing.Collider!);
+                Link(x, y, id);
     }
 
-    void Unfile(ref Filing filing)
+    void Unfile(int id)
     {
+        ref var filing = ref _filings[id];
         if (filing.TreeProxy >= 0)
         {
             _large.Remove(filing.TreeProxy);
@@ -185,10 +188,10 @@ internal sealed class ColliderGrid : IColliderIndex
         }
         for (var y = filing.Y0; y <= filing.Y1; y++)
             for (var x = filing.X0; x <= filing.X1; x++)
-                Unlink(x, y, filing.Collider!);
+                Unlink(x, y, id);
     }
 
-    void Link(int x, int y, Collider collider)
+    void Link(int x, int y, int id)
     {
         var slot = FindOrAdd(Key(x, y));
         int e;
@@ -203,12 +206,12 @@ internal sealed class ColliderGrid : IColliderIndex
                 Array.Resize(ref _entries, _entries.Length * 2);
             e = _entryCount++;
         }
-        _entries[e].Collider = collider;
+        _entries[e].Filing = id;
         _entries[e].Next = _heads[slot];
         _heads[slot] = e;
     }
 
-    void Unlink(int x, int y, Collider collider)
+    void Unlink(int x, int y, int id)
     {
         var slot = Find(Key(x, y));
         if (slot < 0)
@@ -216,13 +219,13 @@ internal sealed class ColliderGrid : IColliderIndex
         var previous = -1;
         for (var e = _heads[slot]; e >= 0; previous = e, e = _entries[e].Next)
         {
-            if (_entries[e].Collider != collider)
+            if (_entries[e].Filing != id)
                 continue;
             if (previous < 0)
                 _heads[slot] = _entries[e].Next;
             else
                 _entries[previous].Next = _entries[e].Next;
-            _entries[e].Collider = null;
+            _entries[e].Filing = -1;
             _entries[e].Next = _freeEntry;
             _freeEntry = e;
             return;

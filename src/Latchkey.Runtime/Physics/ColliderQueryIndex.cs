@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using LibTransform = nkast.Aether.Physics2D.Common.Transform;
 using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Latchkey.Runtime.Physics;
@@ -48,7 +47,6 @@ internal sealed class ColliderQueryIndex
             var frameObject = collider.AssignedBody?.GameObject ?? collider.GameObject;
             collider.QueryFrame = PhysicsWorld.PoseOf(frameObject.Transform);
             collider.QueryBounds = PhysicsWorld.WorldBounds(collider.Geometry.Bounds, collider.QueryFrame);
-            PlaceParts(collider.Geometry, collider.QueryFrame);
             // A pose that is not a number touches nothing, so it is kept out of the grid.
             if (!IsFinite(collider.QueryBounds))
                 Remove(collider);
@@ -66,19 +64,6 @@ internal sealed class ColliderQueryIndex
         var area = new AABB(new LibVector2(centre.X - radius, centre.Y - radius), new LibVector2(centre.X + radius, centre.Y + radius));
         _grid.Query(area, results);
         ColliderOrder.SortByIndex(results);
-    }
-
-    // Each part's own bounds, so that a probe tests exactly only the parts of a large collider (a level's terrain)
-    // it comes near.
-    static void PlaceParts(ColliderGeometry geometry, LibTransform frame)
-    {
-        var parts = geometry.Parts;
-        geometry.QueryPartBoundsReady = geometry.QueryPartBounds.Length == parts.Count;
-        if (!geometry.QueryPartBoundsReady)
-            return;
-        var bounds = geometry.QueryPartBounds;
-        for (var i = 0; i < parts.Count; i++)
-            parts[i].ComputeAABB(out bounds[i], ref frame, 0);
     }
 
     static bool IsFinite(in AABB bounds) =>

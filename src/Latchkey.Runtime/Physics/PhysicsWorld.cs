@@ -208,16 +208,19 @@ public sealed class PhysicsWorld
             centre.Y + radius < bounds.LowerBound.Y || centre.Y - radius > bounds.UpperBound.Y)
             return false;
         var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
-        var geometry = collider.Geometry;
-        var proxies = geometry.Proxies;
-        var parts = geometry.Parts;
-        var partBounds = geometry.QueryPartBoundsReady ? geometry.QueryPartBounds : null;
+        var proxies = collider.Geometry.Proxies;
+        var parts = collider.Geometry.Parts;
         var reach = radius + PartReach;
         for (var i = 0; i < proxies.Count; i++)
         {
-            if (partBounds is not null && (centre.X + reach < partBounds[i].LowerBound.X || centre.X - reach > partBounds[i].UpperBound.X ||
-                centre.Y + reach < partBounds[i].LowerBound.Y || centre.Y - reach > partBounds[i].UpperBound.Y))
-                continue;
+            // A part's bounds cost far less than its exact test, and most of a tile map's parts are far from a probe.
+            if (parts.Count > 1)
+            {
+                parts[i].ComputeAABB(out var part, ref frame, 0);
+                if (centre.X + reach < part.LowerBound.X || centre.X - reach > part.UpperBound.X ||
+                    centre.Y + reach < part.LowerBound.Y || centre.Y - reach > part.UpperBound.Y)
+                    continue;
+            }
             var input = new DistanceInput
             {
                 ProxyA = ColliderGeometry.Point,

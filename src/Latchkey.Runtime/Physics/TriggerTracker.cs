@@ -49,6 +49,8 @@ internal sealed class TriggerTracker
     // Every body collider's kept neighbours, one stretch each, in one store, so a collider joining the step makes
     // nothing. A stretch that outgrows its room moves to the end; the store is packed again once half of it is
     // left behind, into the spare one, and its generation changes so that stretches not carried over are dropped.
+    // What each body collider keeps is told by its entry in _nearby, found by its id in the grid of bodies.
+    NearStatics[] _nearby = new NearStatics[RoomForPairs];
     List<Collider> _nearStore = new(RoomForNeighbours);
     List<Collider> _nearSpare = new(RoomForNeighbours);
     int _nearGeneration;
@@ -83,14 +85,21 @@ internal sealed class TriggerTracker
             return;
         }
         library.GetTransform(out collider.Frame);
-        collider.Geometry.StepPartBoundsReady = false;
         collider.WorldBounds = PhysicsWorld.WorldBounds(collider.Geometry.Bounds, collider.Frame);
         if (collider.StepProxy < 0)
         {
             collider.StepProxy = tree.Add(collider, collider.WorldBounds);
             collider.StepTree = tree;
             if (tree != _bodies)
+            {
                 _staticVersion++;
+            }
+            else
+            {
+                if (collider.StepProxy >= _nearby.Length)
+                    Array.Resize(ref _nearby, Math.Max(_nearby.Length * 2, collider.StepProxy + 1));
+                _nearby[collider.StepProxy] = NearStatics.None;
+            }
         }
         else if (tree.Move(collider.StepProxy, collider.WorldBounds) && tree != _bodies)
         {
@@ -131,10 +140,10 @@ internal sealed class TriggerTracker
         for (var i = 0; i < bodyColliders.Count; i++)
         {
             var collider = bodyColliders[i];
-            FindNearStatics(collider);
-            for (var j = 0; j < collider.NearCount; j++)
+            ref readonly var statics = ref FindNearStatics(collider);
+            for (var j = 0; j < statics.Count; j++)
             {
-                var other = _nearStore[collider.NearStart + j];
+                var other = _nearStore[statics.Start + j];
                 if (collider.IsTrigger && (!other.IsTrigger || collider.Index < other.Index))
                     TryPair(collider, other);
                 else if (other.IsTrigger)
@@ -200,12 +209,13 @@ internal sealed class TriggerTracker
 
     // The static colliders a body collider may pair with (static triggers, and for a trigger static solids too):
     // those it keeps while its bounds stay inside their box and no static collider was filed again since.
-    void FindNearStatics(Collider collider)
+    ref readonly NearStatics FindNearStatics(Collider collider)
     {
-        var kept = collider.NearStore == _nearGeneration;
-        if (kept && collider.NearVersion == _staticVersion && collider.NearAsTrigger == collider.IsTrigger &&
-            collider.NearBox.Contains(ref collider.WorldBounds))
-            return;
+        ref var near = ref _nearby[collider.StepProxy];
+        var kept = near.Store == _nearGeneration;
+        if (kept && near.Version == _staticVersion && near.AsTrigger == collider.IsTrigger &&
+            near.Box.Contains(ref collider.WorldBounds))
+            return ref near;
         var bounds = collider.WorldBounds;
         var box = new AABB(
             new LibVector2(bounds.LowerBound.X - NearMargin, bounds.LowerBound.Y - NearMargin),
@@ -216,23 +226,24 @@ internal sealed class TriggerTracker
         if (collider.IsTrigger)
             _staticSolids.Query(box, store);
         var count = store.Count - start;
-        if (kept && count <= collider.NearRoom)
+        if (kept && count <= near.Room)
         {
             // Back into its own stretch.
             for (var i = 0; i < count; i++)
-                store[collider.NearStart + i] = store[start + i];
+                store[near.Start + i] = store[start + i];
             store.RemoveRange(start, count);
         }
         else
         {
-            collider.NearStart = start;
-            collider.NearRoom = count;
-            collider.NearStore = _nearGeneration;
+            near.Start = start;
+            near.Room = count;
+            near.Store = _nearGeneration;
         }
-        collider.NearCount = count;
-        collider.NearBox = box;
-        collider.NearVersion = _staticVersion;
-        collider.NearAsTrigger = collider.IsTrigger;
+        near.Count = count;
+        near.Box = box;
+        near.Version = _staticVersion;
+        near.AsTrigger = collider.IsTrigger;
+        return ref near;
     }
 
     // Carries this step's body colliders' stretches over into the spare store; any other collider's is dropped.
@@ -242,15 +253,15 @@ internal sealed class TriggerTracker
         _nearSpare.Clear();
         for (var i = 0; i < _bodyColliders.Count; i++)
         {
-            var collider = _bodyColliders[i];
-            if (collider.NearStore != _nearGeneration)
+            ref var near = ref _nearby[_bodyColliders[i].StepProxy];
+            if (near.Store != _nearGeneration)
                 continue;
             var start = _nearSpare.Count;
-            for (var j = 0; j < collider.NearCount; j++)
-                _nearSpare.Add(_nearStore[collider.NearStart + j]);
-            collider.NearStart = start;
-            collider.NearRoom = collider.NearCount;
-            collider.NearStore = generation;
+            for (var j = 0; j < near.Count; j++)
+                _nearSpare.Add(_nearStore[near.Start + j]);
+            near.Start = start;
+            near.Room = near.Count;
+            near.Store = generation;
         }
         _nearStore.Clear();
         (_nearStore, _nearSpare) = (_nearSpare, _nearStore);
@@ -271,43 +282,25 @@ internal sealed class TriggerTracker
         _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
     }
 
-    // The parts' world bounds at this step's frame, worked out once per placing (so a static collider's, with all
-    // the parts of a tile map, once until it moves) instead of for every pair that tests them.
-    static AABB[] PartBoundsOf(Collider collider)
-    {
-        var geometry = collider.Geometry;
-        var parts = geometry.Parts;
-        if (geometry.StepPartBounds.Length != parts.Count)
-        {
-            geometry.StepPartBounds = new AABB[parts.Count];
-            geometry.StepPartBoundsReady = false;
-        }
-        var bounds = geometry.StepPartBounds;
-        if (!geometry.StepPartBoundsReady)
-        {
-            for (var i = 0; i < parts.Count; i++)
-                parts[i].ComputeAABB(out bounds[i], ref collider.Frame, 0);
-            geometry.StepPartBoundsReady = true;
-        }
-        return bounds;
-    }
-
     static bool Overlap(Collider a, Collider b)
     {
         var partsA = a.Geometry.Parts;
         var partsB = b.Geometry.Parts;
         var proxiesA = a.Geometry.Proxies;
         var proxiesB = b.Geometry.Proxies;
-        var boundsA = PartBoundsOf(a);
-        var boundsB = partsB.Count > 1 ? PartBoundsOf(b) : null;
         for (var i = 0; i < partsA.Count; i++)
         {
-            if (!AABB.TestOverlap(ref boundsA[i], ref b.WorldBounds))
+            partsA[i].ComputeAABB(out var boundsA, ref a.Frame, 0);
+            if (!AABB.TestOverlap(ref boundsA, ref b.WorldBounds))
                 continue;
             for (var j = 0; j < partsB.Count; j++)
             {
-                if (boundsB is not null && !AABB.TestOverlap(ref boundsA[i], ref boundsB[j]))
-                    continue;
+                if (partsB.Count > 1)
+                {
+                    partsB[j].ComputeAABB(out var boundsB, ref b.Frame, 0);
+                    if (!AABB.TestOverlap(ref boundsA, ref boundsB))
+                        continue;
+                }
                 var input = new DistanceInput
                 {
                     ProxyA = proxiesA[i],
@@ -322,5 +315,20 @@ internal sealed class TriggerTracker
             }
         }
         return false;
+    }
+
+    // A body collider's static neighbours: those filed near Box when the static trees were at Version (with the
+    // static solids too when AsTrigger), kept in the store from Start (room for Room) while Store is its generation.
+    struct NearStatics
+    {
+        public static readonly NearStatics None = new() { Store = -1, Version = -1 };
+
+        public int Start;
+        public int Count;
+        public int Room;
+        public int Store;
+        public AABB Box;
+        public int Version;
+        public bool AsTrigger;
     }
 }
