@@ -11,8 +11,8 @@ namespace Latchkey.Runtime.Physics;
 /// pairs with the last step's gives enter, stay and exit in an order that repeats bit for bit.
 /// <para>
 /// Since two static colliders never make a pair, every pair has a body collider in it: the search starts from
-/// the body colliders and asks the trees of bounds for what is near them: static triggers, and for a body's
-/// trigger also static solids and other bodies' colliders. Each pair is found once and tested with its trigger first (the earlier of
+/// the body colliders and asks the indexes of bounds for what is near them: static triggers, and for a body's
+/// trigger also static solids (trees) and other bodies' colliders (a grid). Each pair is found once and tested with its trigger first (the earlier of
 /// two triggers), exactly as a test of every trigger against every collider would test it.
 /// </para>
 /// <para>
