@@ -6,9 +6,9 @@ using Latchkey.Runtime.Tests.Support;
 namespace Latchkey.Runtime.Tests.Physics;
 
 /// <summary>
-/// Probes and triggers test only the parts of a collider whose own bounds come near, and keep those bounds while
-/// the collider stays put. A tile map "#.#" has two parts with a gap between them: each part must be found, the
-/// gap never, and after a move by code the parts must be found where they now are.
+/// Probes and triggers test exactly only the parts of a collider whose own bounds come near. A tile map "#.#" has
+/// two parts with a gap between them: each part must be found, the gap never, and after a move by code the parts
+/// must be found where they now are.
 /// </summary>
 public class PartBoundsTests
 {
