@@ -120,7 +120,7 @@ public abstract class Collider : Component
     internal bool InStep;
 
     /// <summary>The world's tree for triggers this collider is filed in (static triggers, static solids or body colliders) and its proxy there, or null and -1.</summary>
-    internal ColliderTree? StepTree;
+    internal IColliderIndex? StepTree;
     internal int StepProxy = -1;
 
     /// <summary>Where queries see the body frame and the bounds now (from the transforms), and its proxy in the query tree, or -1.</summary>

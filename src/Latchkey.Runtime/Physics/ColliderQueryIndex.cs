@@ -6,12 +6,12 @@ namespace Latchkey.Runtime.Physics;
 
 /// <summary>
 /// Where overlap queries see each collider: its body frame and bounds from its transforms now, so objects moved by
-/// code since the last step are found where they are drawn, filed in a tree of bounds. Only colliders queued as
+/// code since the last step are found where they are drawn, filed in a grid of bounds. Only colliders queued as
 /// moved, reshaped or switched are worked out again, at the next query.
 /// </summary>
 internal sealed class ColliderQueryIndex
 {
-    readonly ColliderTree _tree = new();
+    readonly ColliderGrid _grid = new();
     readonly List<Collider> _queue = new();
 
     /// <summary>The collider's pose, shape, owner or settings may have changed.</summary>
@@ -28,7 +28,7 @@ internal sealed class ColliderQueryIndex
     {
         if (collider.QueryProxy < 0)
             return;
-        _tree.Remove(collider.QueryProxy);
+        _grid.Remove(collider.QueryProxy);
         collider.QueryProxy = -1;
     }
 
@@ -47,13 +47,13 @@ internal sealed class ColliderQueryIndex
             var frameObject = collider.AssignedBody?.GameObject ?? collider.GameObject;
             collider.QueryFrame = PhysicsWorld.PoseOf(frameObject.Transform);
             collider.QueryBounds = PhysicsWorld.WorldBounds(collider.Geometry.Bounds, collider.QueryFrame);
-            // A pose that is not a number touches nothing, so it is kept out of the tree.
+            // A pose that is not a number touches nothing, so it is kept out of the grid.
             if (!IsFinite(collider.QueryBounds))
                 Remove(collider);
             else if (collider.QueryProxy < 0)
-                collider.QueryProxy = _tree.Add(collider, collider.QueryBounds);
+                collider.QueryProxy = _grid.Add(collider, collider.QueryBounds);
             else
-                _tree.Move(collider.QueryProxy, collider.QueryBounds);
+                _grid.Move(collider.QueryProxy, collider.QueryBounds);
         }
         _queue.Clear();
     }
@@ -62,7 +62,7 @@ internal sealed class ColliderQueryIndex
     public void FindCandidates(Vector2 centre, float radius, List<Collider> results)
     {
         var area = new AABB(new LibVector2(centre.X - radius, centre.Y - radius), new LibVector2(centre.X + radius, centre.Y + radius));
-        _tree.Query(area, results);
+        _grid.Query(area, results);
         ColliderOrder.SortByIndex(results);
     }
 

@@ -8,7 +8,7 @@ namespace Latchkey.Runtime.Physics;
 /// area touches only the colliders near it. The tree keeps each box a little fattened, so a collider that moves
 /// a bit stays where it is filed; what a search returns is a candidate that its caller still tests exactly.
 /// </summary>
-internal sealed class ColliderTree
+internal sealed class ColliderTree : IColliderIndex
 {
     readonly DynamicTree<Collider> _tree = new();
     // Made once: a search must not allocate a delegate.
@@ -26,11 +26,14 @@ internal sealed class ColliderTree
         return proxy;
     }
 
-    /// <summary>Files the collider of <paramref name="proxy"/> at new bounds (nothing to do while they stay inside its fattened box).</summary>
-    public void Move(int proxy, in AABB bounds)
+    /// <summary>
+    /// Files the collider of <paramref name="proxy"/> at new bounds (nothing to do while they stay inside its
+    /// fattened box); true when it was filed again, so that searches may now find it elsewhere.
+    /// </summary>
+    public bool Move(int proxy, in AABB bounds)
     {
         var box = bounds;
-        _tree.MoveProxy(proxy, ref box, LibVector2.Zero);
+        return _tree.MoveProxy(proxy, ref box, LibVector2.Zero);
     }
 
     public void Remove(int proxy) => _tree.RemoveProxy(proxy);

@@ -25,10 +25,13 @@ namespace Latchkey.Runtime.Physics;
 /// tells the world it may have changed: its settings, a body joining or leaving above it, a new parent, or a
 /// transform above it set by code or by the write-back (objects count the colliders below them, so a move
 /// elsewhere costs nothing). Static colliders' owners, shapes and bounds are therefore cached between steps.
-/// Triggers and queries find their candidates in trees of bounds (<see cref="ColliderTree"/>): two of static
-/// colliders (triggers and solids), refreshed when one moves or changes, one of body colliders, refreshed every
-/// step, and one of where queries see every collider, refreshed for the colliders that moved. The trees only narrow the candidates: each pair and each probe is still tested exactly, and
-/// the events come out in the same order.
+/// Triggers and queries find their candidates in indexes of bounds: two trees of static colliders (triggers and
+/// solids, <see cref="ColliderTree"/>), refreshed when one moves or changes, whose finds each body collider keeps
+/// while it stays near them; a grid of body colliders (<see cref="ColliderGrid"/>), refreshed every step; and a
+/// grid of where queries see every collider, refreshed for the colliders that moved. A search in a grid costs the
+/// same in any level, where a tree's grows with the level. The indexes only narrow the candidates: each pair and
+/// each probe is still tested exactly (a part at a time, skipping the parts whose bounds are far), and the events
+/// come out in the same order.
 /// </para>
 /// <para>
 /// Nothing is made anew while a level is played. A body or collider whose object is switched off is parked: its
@@ -57,6 +60,10 @@ public sealed class PhysicsWorld
     // in every step (static and kinematic bodies never ask for it).
     const float SafeShare = 0.5f;
     const int MostSubSteps = 8;
+
+    // A probe skips a part whose bounds lie farther than this past its radius: far beyond the touch distance and
+    // any rounding of the exact test, even across a wide level, so only parts it could touch are tested exactly.
+    const float PartReach = 0.01f;
 
     // The library keeps scratch shapes in static fields, so worlds on different threads (tests run in
     // parallel) must never use it at the same time.
@@ -97,7 +104,8 @@ public sealed class PhysicsWorld
             PositionIterations = 3,
             TOIVelocityIterations = 8,
             TOIPositionIterations = 20,
-            AutoClearForces = true,
+            // Nothing applies forces (velocities are set each step), so there are none to clear from every body.
+            AutoClearForces = false,
         };
     }
 
@@ -202,8 +210,17 @@ public sealed class PhysicsWorld
         var probe = new LibTransform(PhysicsConvert.ToLibrary(centre), 0f);
         var proxies = collider.Geometry.Proxies;
         var parts = collider.Geometry.Parts;
+        var reach = radius + PartReach;
         for (var i = 0; i < proxies.Count; i++)
         {
+            // A part's bounds cost far less than its exact test, and most of a tile map's parts are far from a probe.
+            if (parts.Count > 1)
+            {
+                parts[i].ComputeAABB(out var part, ref frame, 0);
+                if (centre.X + reach < part.LowerBound.X || centre.X - reach > part.UpperBound.X ||
+                    centre.Y + reach < part.LowerBound.Y || centre.Y - reach > part.UpperBound.Y)
+                    continue;
+            }
             var input = new DistanceInput
             {
                 ProxyA = ColliderGeometry.Point,

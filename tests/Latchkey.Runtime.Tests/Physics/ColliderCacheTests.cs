@@ -99,6 +99,27 @@ public class ColliderCacheTests
         Assert.Equal(new[] { "Enter Crate", "Stay Crate" }, stage.Sensor.Runs());
     }
 
+    // A resting sensor keeps the static colliders near it: a crate nudged onto it must be heard however short the
+    // nudge, from one that stays inside the box its tree keeps to one that comes from beyond the kept neighbours.
+    [Theory]
+    [InlineData(0.06f)]
+    [InlineData(0.3f)]
+    [InlineData(2f)]
+    public void A_static_collider_nudged_onto_a_resting_sensor_is_entered(float nudge)
+    {
+        var sensor = new PhysicsRecorder();
+        // The sensor's right edge is at 0.1; the crate's left edge starts the nudge less 0.05 beyond it.
+        var crate = Build.At("Crate", 0.6f + nudge - 0.05f, 0f, Build.Box(1f, 1f));
+        var world = new TestWorld(crate, Build.At("Sensor", 0f, 0f, Build.Body(0f), Build.Box(0.2f, 0.2f, trigger: true), sensor));
+        world.Step(3);
+        Assert.Empty(sensor.Runs());
+
+        crate.Transform.Position = new Vector3(0.6f - 0.05f, 0f, 0f);
+        world.Step(3);
+
+        Assert.Equal(new[] { "Enter Crate", "Stay Crate" }, sensor.Runs());
+    }
+
     [Fact]
     public void A_static_collider_disabled_and_enabled_again_leaves_and_comes_back()
     {
