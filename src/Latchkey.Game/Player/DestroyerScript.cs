@@ -1,4 +1,3 @@
-using System.Collections;
 using Latchkey.Runtime.Core;
 using Latchkey.Runtime.Physics;
 using Latchkey.Runtime.Timing;
@@ -46,50 +45,30 @@ public sealed class DestroyerScript : Behaviour
     {
         if (other.Tag != "Trap")
             return;
+        redLight?.SetActive(false);
+        greenLight?.SetActive(true);
         if (_stepsRun.IsRunning)
         {
-            StartRoutine(new ExecuteCode(this));
+            StartRoutine(new ExecuteCode(this).Begin());
             return;
         }
-        _steps.Reset();
-        _stepsRun = StartRoutine(_steps);
+        _stepsRun = StartRoutine(_steps.Begin());
     }
 
-    // The lights change at once; the traps go after the delay.
-    sealed class ExecuteCode(DestroyerScript disarmer) : IEnumerator
+    // The lights change at once (above); the traps go after the delay.
+    sealed class ExecuteCode(DestroyerScript disarmer) : WaitThenStep
     {
         // Made with the class, so that the first disarming in a run does not make the shared wait.
         static readonly Wait Disarm = Wait.Seconds(DisarmDelay);
 
-        int _step;
+        public override string Name => nameof(ExecuteCode);
 
-        public object? Current { get; private set; }
+        protected override Wait Delay => Disarm;
 
-        public bool MoveNext()
+        protected override void Step()
         {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    disarmer.redLight?.SetActive(false);
-                    disarmer.greenLight?.SetActive(true);
-                    Current = Disarm;
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    foreach (var trap in disarmer.activateTraps)
-                        trap?.SetActive(false);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
+            foreach (var trap in disarmer.activateTraps)
+                trap?.SetActive(false);
         }
     }
 }

@@ -96,12 +96,11 @@ public sealed class RockHeadTrap : Behaviour
             StartRoutine(FallDownCo());
             return;
         }
-        _rest.Reset();
-        _restRun = StartRoutine(_rest);
+        _restRun = StartRoutine(_rest.Begin());
     }
 
     /// <summary>The landing: rest 1.5 s, then stop falling, so that the block climbs from the next frame.</summary>
-    public IEnumerator FallDownCo() => new FallDown(this);
+    public IEnumerator FallDownCo() => new FallDown(this).Begin();
 
     void EndRest()
     {
@@ -110,37 +109,15 @@ public sealed class RockHeadTrap : Behaviour
             _rigid.GravityScale = 0f;
     }
 
-    sealed class FallDown(RockHeadTrap block) : IEnumerator
+    sealed class FallDown(RockHeadTrap block) : WaitThenStep
     {
         // Made with the class, so that the first landing in a run does not make the shared wait.
         static readonly Wait Rest = Wait.Seconds(RestSeconds);
 
-        int _step;
+        public override string Name => nameof(FallDownCo);
 
-        public object? Current { get; private set; }
+        protected override Wait Delay => Rest;
 
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    Current = Rest;
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    block.EndRest();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
-        }
+        protected override void Step() => block.EndRest();
     }
 }
