@@ -71,8 +71,8 @@ public sealed class PhysicsWorld
 
     readonly Engine _engine;
     // The library keeps every contact it ends for its next one and makes a new one (264 B) only when none waits, so
-    // a moment with more contacts at once than any before allocated inside the step: in Trial 6 the stone face,
-    // falling past the keeper a step nearer than in the first play, met the keeper's three parts at once. The world
+    // a moment with more contacts at once than any before allocated inside the step (in Trial 6 the stone face,
+    // falling close past the keeper, met the keeper's three parts at once, contacts that never touch). The world
     // starts with this many bodies' worth of contacts waiting, one for every pair of them (28), over four times
     // the most any shipped level has at once (6, in L 039).
     const int PoolCrowd = 8;
@@ -100,8 +100,6 @@ public sealed class PhysicsWorld
         _engine = engine;
         _events = new PhysicsEventQueue(engine);
         _world = new World(_broadPhase) { Gravity = LibVector2.Zero };
-        lock (LibraryGate)
-            FillContactPool();
         _world.ContactManager.BeginContact = OnLibraryContactBegin;
         _world.ContactManager.EndContact = OnLibraryContactEnd;
         // One thread only: the same inputs must give the same results bit for bit.
@@ -117,11 +115,14 @@ public sealed class PhysicsWorld
             // Nothing applies forces (velocities are set each step), so there are none to clear from every body.
             AutoClearForces = false,
         };
+        lock (LibraryGate)
+            FillContactPool();
     }
 
     // A crowd of bodies on one spot, each touching every other, on a scratch tree; a step of no time makes their
     // contacts and moves nothing; removing the bodies gives the contacts back to the pool. The world's own tree and
-    // everything it simulates are untouched, so play is as in a world that never warmed.
+    // everything it simulates are untouched, so play is as in a world that never warmed; the crowd's fixtures carry
+    // no collider, so the contact callbacks pass them by.
     void FillContactPool()
     {
         _broadPhase.UseScratch();
