@@ -70,6 +70,14 @@ public sealed class PhysicsWorld
     static readonly object LibraryGate = new();
 
     readonly Engine _engine;
+    // The library keeps every contact it ends for its next one and makes a new one (264 B) only when none waits, so
+    // a moment with more contacts at once than any before allocated inside the step (in Trial 6 the stone face,
+    // falling close past the keeper, met the keeper's three parts at once, contacts that never touch). The world
+    // starts with this many bodies' worth of contacts waiting, one for every pair of them (28), over four times
+    // the most any shipped level has at once (6, in L 039).
+    const int PoolCrowd = 8;
+
+    readonly SwitchableBroadPhase _broadPhase = new();
     readonly World _world;
     SolverIterations _iterations;
     readonly List<RigidBody> _bodies = new();
@@ -91,7 +99,7 @@ public sealed class PhysicsWorld
     {
         _engine = engine;
         _events = new PhysicsEventQueue(engine);
-        _world = new World(LibVector2.Zero);
+        _world = new World(_broadPhase) { Gravity = LibVector2.Zero };
         _world.ContactManager.BeginContact = OnLibraryContactBegin;
         _world.ContactManager.EndContact = OnLibraryContactEnd;
         // One thread only: the same inputs must give the same results bit for bit.
@@ -107,6 +115,27 @@ public sealed class PhysicsWorld
             // Nothing applies forces (velocities are set each step), so there are none to clear from every body.
             AutoClearForces = false,
         };
+        lock (LibraryGate)
+            FillContactPool();
+    }
+
+    // A crowd of bodies on one spot, each touching every other, on a scratch tree; a step of no time makes their
+    // contacts and moves nothing; removing the bodies gives the contacts back to the pool. The world's own tree and
+    // everything it simulates are untouched, so play is as in a world that never warmed; the crowd's fixtures carry
+    // no collider, so the contact callbacks pass them by.
+    void FillContactPool()
+    {
+        _broadPhase.UseScratch();
+        var crowd = new Body[PoolCrowd];
+        for (var i = 0; i < crowd.Length; i++)
+        {
+            crowd[i] = _world.CreateBody(LibVector2.Zero, 0f, BodyType.Dynamic);
+            crowd[i].CreateCircle(0.5f, 1f);
+        }
+        _world.Step(0f);
+        for (var i = crowd.Length - 1; i >= 0; i--)
+            _world.Remove(crowd[i]);
+        _broadPhase.UseWorldTree();
     }
 
     /// <summary>Bodies and static colliders in the world.</summary>

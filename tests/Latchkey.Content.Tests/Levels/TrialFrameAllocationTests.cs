@@ -3,13 +3,6 @@ namespace Latchkey.Content.Tests.Levels;
 /// <summary>A Trial played a second time, its pools warm, allocates nothing in any frame from its start to its gate.</summary>
 public class TrialFrameAllocationTests
 {
-    // What the Trials still allocate: in Trial 6, two frames inside the physics library's own step as the daggers
-    // strike (528 and 264 B), out of our reach. It may allocate no more than measured, so anything new still shows.
-    static readonly Dictionary<string, long> SpawnResidue = new()
-    {
-        ["Trial 6"] = 528 + 264,
-    };
-
     [Theory]
     [MemberData(nameof(LevelSolutionTests.TrialSolutions), MemberType = typeof(LevelSolutionTests))]
     public void Every_frame_of_a_second_play_of_a_Trials_solution_allocates_nothing(string trial)
@@ -17,11 +10,6 @@ public class TrialFrameAllocationTests
         using var replay = QuietestReplay(trial);
 
         Assert.True(replay.FrameBytes.Count > 60, $"{trial}'s second play measured only {replay.FrameBytes.Count} frames");
-        if (SpawnResidue.TryGetValue(trial, out var residue))
-        {
-            Assert.True(replay.FrameBytes.Sum() <= residue, $"{trial}: {replay.AllocatingFrames()}");
-            return;
-        }
         Assert.True(replay.AllocatingFrames() == "", $"{trial}: {replay.AllocatingFrames()}");
     }
 

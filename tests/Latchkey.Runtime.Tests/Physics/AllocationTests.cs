@@ -19,6 +19,50 @@ public class AllocationTests
         protected internal override void OnContactEnd(Collider other) => Calls++;
     }
 
+    // A fresh world whose busiest moment comes late: a block sliding down past a keeper who stands close beside its
+    // path, near enough that the physics library pairs it with each of the keeper's three parts at once (contacts that
+    // never touch), more contacts than the world ever had. The library used to make each of them new, inside its step.
+    [Fact]
+    public void A_fresh_world_s_first_crowd_of_contacts_allocates_nothing()
+    {
+        var quietest = long.MaxValue;
+        var passed = true;
+        // Each attempt is a fresh world, so each meets the crowd for the first time; the quietest of them is free of
+        // the runtime's own recompiling.
+        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
+        {
+            var tally = new Tally();
+            var keeper = Build.Body();
+            var block = Build.Kinematic();
+            var world = new TestWorld(
+                Build.At("Floor", 0f, -0.5f, Build.Box(10f, 1f)),
+                Build.At("Keeper", 0f, 0.5f, keeper, new CapsuleCollider { Size = new Vector2(0.6f, 1f) }, tally),
+                Build.At("Block", 0.95f, 8f, block, Build.Box(1f, 1f)));
+            var physics = world.Engine.Physics;
+
+            void Run(int steps)
+            {
+                for (var i = 0; i < steps; i++)
+                {
+                    block.Velocity = new Vector2(0f, -5f);
+                    physics.Simulate(0.02f);
+                    physics.DispatchEvents();
+                }
+            }
+
+            // The keeper lands and stands; the block is still far above.
+            Run(50);
+            var landed = tally.Calls;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(50);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            passed &= block.Position.Y < -1f && tally.Calls == landed && landed > 0;
+        }
+
+        Assert.True(passed, "the block should slide past the keeper without touching, once the keeper has landed");
+        Assert.Equal(0, quietest);
+    }
+
     [Fact]
     public void Stepping_and_probing_a_running_level_allocates_nothing()
     {
