@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Diagnostics;
@@ -259,6 +260,7 @@ public sealed class Engine
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CallEach(BehaviourCallbacks callback)
     {
         var ordered = Lifecycle.Ordered;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -282,6 +283,7 @@ internal sealed class TriggerTracker
         _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Overlap(Collider a, Collider b)
     {
         var partsA = a.Geometry.Parts;
