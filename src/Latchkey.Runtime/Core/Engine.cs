@@ -164,6 +164,7 @@ public sealed class Engine
     // ---- the frame -----------------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunFrame(float realDeltaTime)
     {
         // Saved changes that a busy store file could not take yet are tried again, without waiting for it.

@@ -19,7 +19,7 @@ public static class FrameCode
     internal static readonly Type[] Holders =
     [
         typeof(Engine), typeof(GameObject), typeof(UiNavigator), typeof(UiSystem), typeof(TriggerTracker),
-        typeof(ColliderGrid), typeof(PhysicsWorld), typeof(AnimatorSystem), typeof(InputBinder),
+        typeof(ColliderGrid), typeof(PhysicsWorld), typeof(AnimatorSystem), typeof(InputBinder), typeof(InputState),
     ];
 
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic

@@ -1108,6 +1108,7 @@ public sealed class PhysicsWorld
         _staticQueue.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PrepareBodies(float step)
     {
         for (var i = 0; i < _bodyOrder.Count; i++)

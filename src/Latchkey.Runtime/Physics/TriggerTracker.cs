@@ -75,6 +75,7 @@ internal sealed class TriggerTracker
     }
 
     // This step's frame and bounds of a collider, and its place in a tree while it takes part.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(Collider collider, Body library, IColliderIndex tree)
     {
         if (collider.StepTree != tree)
@@ -132,6 +133,7 @@ internal sealed class TriggerTracker
         FindPairs(events);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindPairs(PhysicsEventQueue events)
     {
         var bodyColliders = _bodyColliders;
