@@ -160,6 +160,8 @@ public sealed class GameSession : IDisposable
         {
             if (loaded is null)
             {
+                // The frame's hottest methods are compiled on a pool thread meanwhile, ready for the first frame.
+                FrameCode.CompileAside();
                 loaded = ContentLibrary.Load(root, CacheLocation.Resolve(), BehaviourAssembly);
                 // The menu's scene, set up at every start, and the scene asked for are read on workers meanwhile.
                 loaded.ReadSceneAhead(MenuScene.Name);

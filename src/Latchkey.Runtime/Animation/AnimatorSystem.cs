@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Core;
 
 namespace Latchkey.Runtime.Animation;
@@ -48,6 +49,7 @@ internal sealed class AnimatorSystem
     }
 
     /// <summary>Plays <paramref name="deltaTime"/> seconds of scaled time; a frozen game (no time) freezes every animator.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(float deltaTime)
     {
         if (deltaTime <= 0f)

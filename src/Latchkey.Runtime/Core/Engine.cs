@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Animation;
 using Latchkey.Runtime.Audio;
 using Latchkey.Runtime.Diagnostics;
@@ -163,6 +164,7 @@ public sealed class Engine
     // ---- the frame -----------------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunFrame(float realDeltaTime)
     {
         // Saved changes that a busy store file could not take yet are tried again, without waiting for it.
@@ -259,6 +261,7 @@ public sealed class Engine
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CallEach(BehaviourCallbacks callback)
     {
         var ordered = Lifecycle.Ordered;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Latchkey.Runtime.Core;
 
 /// <summary>
@@ -90,6 +92,7 @@ public sealed class GameObject
     }
 
     /// <summary>The first component of type T on this object, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? GetComponent<T>() where T : class
     {
         foreach (var component in _components)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Core;
 
 namespace Latchkey.Runtime.Input;
@@ -48,6 +49,7 @@ public sealed class InputBinder
     public PadPointer PadPointer => _padPointer;
 
     /// <summary>Applies the bindings to the coming frame of <paramref name="engine"/>; <paramref name="realDeltaTime"/> moves the pad pointer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Engine engine, float realDeltaTime)
     {
         var input = engine.Input;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Latchkey.Runtime.Input;
 
@@ -126,6 +127,7 @@ public sealed class InputState
         _ => false,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Axis(bool[] held, GamepadState pad, bool vertical)
     {
         float value;

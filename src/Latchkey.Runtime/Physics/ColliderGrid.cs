@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 
 namespace Latchkey.Runtime.Physics;
@@ -110,6 +111,7 @@ internal sealed class ColliderGrid : IColliderIndex
     }
 
     /// <summary>Adds every collider filed in a cell the area touches (or, for large ones, whose box overlaps it) to <paramref name="results"/>, each once, in no particular order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Query(in AABB area, List<Collider> results)
     {
         if (CellSpan(area, out var x0, out var y0, out var x1, out var y1) > MostCells)
@@ -233,6 +235,7 @@ internal sealed class ColliderGrid : IColliderIndex
     }
 
     // The cells an area covers and how many; bounds that are not numbers count as too many, so they go to the tree.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int CellSpan(in AABB bounds, out int x0, out int y0, out int x1, out int y1)
     {
         var lower = bounds.LowerBound;

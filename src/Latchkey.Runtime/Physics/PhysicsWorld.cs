@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Core;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -227,6 +228,7 @@ public sealed class PhysicsWorld
         _queryIndex.FindCandidates(centre, radius, _candidates);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Touches(Collider collider, Vector2 centre, float radius, LayerMask mask)
     {
         if (!collider.Enabled || collider.Geometry.Parts.Count == 0 || !mask.Contains(collider.GameObject.Layer))
@@ -1029,6 +1031,7 @@ public sealed class PhysicsWorld
         return new LibTransform(new LibVector2(position.X, position.Y), transform.Rotation * PhysicsConvert.DegreesToRadians);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static AABB WorldBounds(in AABB local, in LibTransform frame)
     {
         var xf = frame;
@@ -1134,6 +1137,7 @@ public sealed class PhysicsWorld
         _staticQueue.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PrepareBodies(float step)
     {
         for (var i = 0; i < _bodyOrder.Count; i++)

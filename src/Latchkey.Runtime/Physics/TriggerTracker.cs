@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using LibVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -74,6 +75,7 @@ internal sealed class TriggerTracker
     }
 
     // This step's frame and bounds of a collider, and its place in a tree while it takes part.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Place(Collider collider, Body library, IColliderIndex tree)
     {
         if (collider.StepTree != tree)
@@ -131,6 +133,7 @@ internal sealed class TriggerTracker
         FindPairs(events);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void FindPairs(PhysicsEventQueue events)
     {
         var bodyColliders = _bodyColliders;
@@ -282,6 +285,7 @@ internal sealed class TriggerTracker
         _nextPairs.Add(new TriggerPair(first, second, TriggerPair.KeyOf(first, second)));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool Overlap(Collider a, Collider b)
     {
         var partsA = a.Geometry.Parts;

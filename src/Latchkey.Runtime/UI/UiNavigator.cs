@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Core;
 
 namespace Latchkey.Runtime.UI;
@@ -89,6 +90,7 @@ public sealed class UiNavigator
     }
 
     // Reverse drawing order: the last child first, a child before its descendants.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static GameObject? FindBackdrop(GameObject node, (Vector2 Position, Vector2 Size) nodeRect, (Vector2 Position, Vector2 Size) canvasRect)
     {
         var children = node.Children;
@@ -106,6 +108,7 @@ public sealed class UiNavigator
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static bool IsBackdrop(GameObject element, (Vector2 Position, Vector2 Size) rect, (Vector2 Position, Vector2 Size) canvasRect)
     {
         if (element.GetComponent<UiRect>() is null || element.GetComponent<Image>() is not { Enabled: true, RaycastTarget: true })

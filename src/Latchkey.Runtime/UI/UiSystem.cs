@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Latchkey.Runtime.Core;
 
 namespace Latchkey.Runtime.UI;
@@ -55,6 +56,7 @@ public sealed class UiSystem
     }
 
     /// <summary>A rectangle placed in its parent's: stretched less a margin, or hung from the anchor by its pivot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static (Vector2 Position, Vector2 Size) Place(UiRect rect, (Vector2 Position, Vector2 Size) parent)
     {
         if (rect.Stretch)
