@@ -32,17 +32,29 @@ public static class FrameCode
 
     /// <summary>Compiles the marked methods on a pool thread; a frame that calls one first waits for its compile.</summary>
     public static void CompileAside() =>
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Compile(), null);
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Compile(), null);
 
-    internal static void Compile()
+    /// <summary>Compiles the marked methods here; returns those that could not be compiled (none in a sound build).</summary>
+    internal static List<MethodInfo> Compile()
     {
+        var failed = new List<MethodInfo>();
         foreach (var method in Marked())
         {
-            // A generic method is compiled once for every reference type argument, as the game uses it.
-            if (method.IsGenericMethodDefinition)
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, [typeof(object).TypeHandle]);
-            else
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            try
+            {
+                // A generic method is compiled once for every reference type argument, as the game uses it.
+                if (method.IsGenericMethodDefinition)
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle, [typeof(object).TypeHandle]);
+                else
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception error) when (error is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                // Only a head start: a method that cannot be compiled here is compiled at its first call, and a
+                // worker thread's exception must never end the game.
+                failed.Add(method);
+            }
         }
+        return failed;
     }
 }

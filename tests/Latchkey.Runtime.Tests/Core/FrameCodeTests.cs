@@ -30,8 +30,8 @@ public class FrameCodeTests
     }
 
     [Fact]
-    public void Every_marked_method_compiles_aside_without_throwing() =>
-        Assert.Null(Record.Exception(FrameCode.Compile));
+    public void Every_marked_method_compiles_aside() =>
+        Assert.Empty(FrameCode.Compile().Select(Describe));
 
     static string Describe(MethodInfo method) => $"{method.DeclaringType!.FullName}.{method}";
 }
