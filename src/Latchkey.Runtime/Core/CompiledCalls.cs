@@ -35,6 +35,9 @@ internal static class CompiledCalls
         call(target, arguments);
     }
 
+    /// <summary>The compiled call of <paramref name="method"/>, made once for all; null where only reflection can call it.</summary>
+    public static Action<object, object?[]?>? Of(MethodInfo method) => Calls.GetOrAdd(method, static found => Compile(found)).Call;
+
     static (Action<object, object?[]?>?, int) Compile(MethodInfo method)
     {
         var parameters = method.GetParameters();

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Latchkey.Runtime.Core;
 
@@ -110,23 +109,22 @@ public sealed class DelayedCallScheduler
 
     sealed class DelayedMethod
     {
-        DelayedMethod(MethodInfo method, Action<Behaviour> call)
+        DelayedMethod(MethodInfo method, Action<object, object?[]?> call)
         {
             Method = method;
-            Call = call;
+            _call = call;
         }
 
+        readonly Action<object, object?[]?> _call;
+
         public MethodInfo Method { get; }
-        public Action<Behaviour> Call { get; }
+
+        public void Call(Behaviour owner) => _call(owner, null);
 
         public static DelayedMethod? Find(Type type, string name)
         {
             var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (method is null)
-                return null;
-            var target = Expression.Parameter(typeof(Behaviour), "target");
-            var call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(target, type), method), target).Compile();
-            return new DelayedMethod(method, call);
+            return method is not null && CompiledCalls.Of(method) is { } call ? new DelayedMethod(method, call) : null;
         }
     }
 
