@@ -55,15 +55,13 @@ public sealed class TestingPlayerScript : Behaviour
 
     protected override void Start()
     {
-        CharacterMotion.MakeRoomOnPlatforms(Scenes);
         _rigid = GetComponent<RigidBody>();
         _sprite = GetComponent<SpriteRenderer>();
         if (_sprite is not null)
             _sprite.Enabled = true;
         GameObject.SetActive(true);
         Invoke(nameof(Delay), CanvasDelay);
-        Input.Button(VirtualButtons.Right).ForceRelease();
-        Input.Button(VirtualButtons.Left).ForceRelease();
+        CharacterMotion.TakeControl(Input, Scenes);
     }
 
     protected override void FixedUpdate()

@@ -87,15 +87,26 @@ public static class CharacterMotion
         form.SetActive(false);
     }
 
+    /// <summary>
+    /// What every form does as it starts to be steered: the held directions are let go, so that a direction held
+    /// over from the menu or the other form does not walk it, and platforms get room for their riders.
+    /// </summary>
+    public static void TakeControl(InputState input, SceneManager scenes)
+    {
+        input.Button(VirtualButtons.Right).ForceRelease();
+        input.Button(VirtualButtons.Left).ForceRelease();
+        MakeRoomOnPlatforms(scenes);
+    }
+
     /// <summary>How many riders at once (the character, the ghost, a key, a crate) a platform carries without allocating.</summary>
     public const int RiderRoom = 4;
 
     /// <summary>
     /// Makes room for <see cref="RiderRoom"/> riders beside its own children on every platform tagged "MovingPlatform": a rider becomes
     /// the platform's child while it stands on it, and a platform with no children yet would grow its list in play.
-    /// The characters call it as they start with the level; a second call changes nothing.
+    /// Each form does it as it starts (see TakeControl); a second call changes nothing.
     /// </summary>
-    public static void MakeRoomOnPlatforms(SceneManager scenes)
+    static void MakeRoomOnPlatforms(SceneManager scenes)
     {
         var visitor = new PlatformRoom();
         scenes.ForEachObject(ref visitor);

@@ -47,8 +47,7 @@ public sealed class OppositeMovingPlayer : Behaviour
         if (_sprite is not null)
             _sprite.Enabled = true;
         GameObject.SetActive(true);
-        Input.Button(VirtualButtons.Right).ForceRelease();
-        Input.Button(VirtualButtons.Left).ForceRelease();
+        CharacterMotion.TakeControl(Input, Scenes);
     }
 
     protected override void FixedUpdate()

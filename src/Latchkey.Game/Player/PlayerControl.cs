@@ -73,10 +73,8 @@ public sealed class PlayerControl : Behaviour
         dustActivate = false;
         canva = FindFirst<PauseMenuScript>();
         ActionPrompt.Hide(canva);
-        CharacterMotion.MakeRoomOnPlatforms(Scenes);
         GameObject.SetActive(true);
-        Input.Button(VirtualButtons.Right).ForceRelease();
-        Input.Button(VirtualButtons.Left).ForceRelease();
+        CharacterMotion.TakeControl(Input, Scenes);
     }
 
     protected override void FixedUpdate()

@@ -98,9 +98,7 @@ public sealed class PlayerController : Behaviour
         anim = GetComponent<Animator>();
         _sprite = GetComponent<SpriteRenderer>();
         rend = _sprite;
-        Input.Button(VirtualButtons.Right).ForceRelease();
-        Input.Button(VirtualButtons.Left).ForceRelease();
-        CharacterMotion.MakeRoomOnPlatforms(Scenes);
+        CharacterMotion.TakeControl(Input, Scenes);
     }
 
     protected override void FixedUpdate()

@@ -64,9 +64,7 @@ public sealed class PlayerTwinControls : Behaviour
             _sprite.Enabled = true;
         dustActivate = false;
         GameObject.SetActive(true);
-        Input.Button(VirtualButtons.Right).ForceRelease();
-        Input.Button(VirtualButtons.Left).ForceRelease();
-        CharacterMotion.MakeRoomOnPlatforms(Scenes);
+        CharacterMotion.TakeControl(Input, Scenes);
     }
 
     protected override void FixedUpdate()
